@@ -1,0 +1,178 @@
+using System.Data.Common;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Boomstead.Engine.Storage;
+
+/// <summary>
+/// Opens the preference database and decides what to do with one that cannot be used: a damaged
+/// or foreign file is moved aside and a fresh store started; a file that is merely busy is left
+/// alone and this run keeps its preferences in memory. Opening never throws.
+/// </summary>
+internal static class PreferenceStoreOpener
+{
+    internal const string FileName = "prefs.db";
+
+    /// <summary>How long a statement waits for another process's lock before it gives up.</summary>
+    internal const int LockWaitSeconds = 1;
+
+    private const long SchemaVersion = 1;
+
+    public static PreferenceStore OpenInMemory(DebugLog log)
+    {
+        var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+        connection.Open();
+        string? fault = CheckContents(connection);
+        if (fault is not null) throw new InvalidOperationException(fault);
+        PrepareSchema(connection);
+        return new PreferenceStore(connection, null, log);
+    }
+
+    public static PreferenceStore OpenFolder(string folder, DebugLog log)
+    {
+        string path;
+        try
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+            Directory.CreateDirectory(folder);
+            path = Path.Combine(Path.GetFullPath(folder), FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error("Preference store: cannot use the folder \"" + folder + "\" (" + e.Message + "); preferences are not saved this run.");
+            return OpenInMemory(log);
+        }
+
+        var first = TryOpenFile(path, log);
+        if (first.Store is not null) return first.Store;
+
+        if (first.Transient || !File.Exists(path))
+        {
+            log.Error("Preference store \"" + path + "\" cannot be opened (" + first.Problem + "); preferences are not saved this run.");
+            return OpenInMemory(log);
+        }
+
+        if (!BrokenStoreMover.TryMoveAside(path, TimestampForFileName(), out string movedTo, out string? moveError))
+        {
+            log.Error("Preference store \"" + path + "\" cannot be used (" + first.Problem + ") and could not be moved aside (" + moveError + "); preferences are not saved this run.");
+            return OpenInMemory(log);
+        }
+        log.Error("Preference store \"" + path + "\" cannot be used (" + first.Problem + "); moved it aside to \"" + movedTo + "\" and started fresh preferences.");
+
+        var second = TryOpenFile(path, log);
+        if (second.Store is not null) return second.Store;
+        log.Error("Preference store \"" + path + "\" cannot be created (" + second.Problem + "); preferences are not saved this run.");
+        return OpenInMemory(log);
+    }
+
+    internal static string ReadPragma(SqliteConnection connection, string pragma)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = pragma;
+        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+    }
+
+    private readonly record struct Attempt(PreferenceStore? Store, string Problem, bool Transient);
+
+    private static Attempt TryOpenFile(string path, DebugLog log)
+    {
+        var settings = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // No pool: a pooled connection would keep a bad file open while it is being moved aside.
+            Pooling = false,
+            DefaultTimeout = LockWaitSeconds,
+        };
+        var connection = new SqliteConnection(settings.ToString());
+        try
+        {
+            connection.Open();
+            string? fault = CheckContents(connection);
+            if (fault is not null)
+            {
+                connection.Dispose();
+                return new Attempt(null, fault, false);
+            }
+
+            // WAL with NORMAL sync: a commit is in the OS's hands when a set returns, so an application
+            // crash loses nothing; only a power cut can lose the last moments.
+            string mode = ReadPragma(connection, "PRAGMA journal_mode = WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                log.Warning("Preference store \"" + path + "\" could not switch to write-ahead logging (journal mode " + mode + ").");
+            ReadPragma(connection, "PRAGMA synchronous = NORMAL");
+            PrepareSchema(connection);
+            return new Attempt(new PreferenceStore(connection, path, log), "", false);
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException or IOException)
+        {
+            connection.Dispose();
+            return new Attempt(null, e.Message, IsTransient(e));
+        }
+    }
+
+    // Another process holding the lock, or a full disk, says nothing about the file itself:
+    // moving a healthy store aside would hide the player's progress.
+    private static bool IsTransient(Exception e) =>
+        e is SqliteException { SqliteErrorCode: 5 or 6 or 13 }; // SQLITE_BUSY, SQLITE_LOCKED, SQLITE_FULL
+
+    /// <summary>Null when the database is sound and either empty or ours; otherwise what is wrong.</summary>
+    private static string? CheckContents(SqliteConnection connection)
+    {
+        using (var check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA integrity_check";
+            using var reader = check.ExecuteReader();
+            string verdict = reader.Read() ? reader.GetString(0) : "no answer";
+            if (verdict != "ok") return "integrity check failed: " + verdict;
+        }
+
+        long version = Convert.ToInt64(ReadPragma(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        var tables = new List<string>();
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table'";
+            using var reader = list.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+
+        if (version == 0 && tables.Count == 0) return null;
+        if (version != SchemaVersion) return "not a preference store (schema version " + version.ToString(CultureInfo.InvariantCulture) + ")";
+
+        var columns = new List<string>();
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "SELECT name FROM pragma_table_info($table) ORDER BY cid";
+            info.Parameters.AddWithValue("$table", PreferenceCommands.TableName);
+            using var reader = info.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        }
+        if (columns is not ["key", "kind", "value"])
+            return "not a preference store (unexpected table layout)";
+        return null;
+    }
+
+    /// <summary>Creates the table in an empty database; a store that has it is not written to.</summary>
+    private static void PrepareSchema(SqliteConnection connection)
+    {
+        if (ReadPragma(connection, "PRAGMA user_version") == SchemaVersion.ToString(CultureInfo.InvariantCulture)) return;
+        using var transaction = connection.BeginTransaction();
+        using (var create = connection.CreateCommand())
+        {
+            create.Transaction = transaction;
+            create.CommandText = PreferenceCommands.CreateTable;
+            create.ExecuteNonQuery();
+            create.CommandText = "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture);
+            create.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    private static string TimestampForFileName()
+    {
+        // The moved-aside file is named for the person who finds it, so this is wall-clock time, not game time.
+#pragma warning disable RS0030
+        return DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+    }
+}
