@@ -1,0 +1,220 @@
+namespace Boomstead.Engine;
+
+/// <summary>
+/// Runs the component handlers in their order and keeps the per-frame lists. Handlers for creation,
+/// enabling and disabling run at once; joining or leaving the per-frame lists is applied at fixed points
+/// of the frame, so a phase never sees its list change under it.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _pendingJoin = new();
+    private bool _listsNeedCompaction;
+
+    /// <summary>While a scene is being built, creation is held back so every creation handler runs before any first frame.</summary>
+    internal bool Deferred;
+
+    public Lifecycle(World world) => _world = world;
+
+    internal int UpdaterCount => _updaters.Count;
+
+    public void OnComponentAdded(Component c)
+    {
+        var go = c.GameObject;
+        if (go.IsTemplate || Deferred || !go._activeInHierarchy) return;
+        Activate(c);
+    }
+
+    public void OnComponentEnabledChanged(Component c)
+    {
+        var go = c.GameObject;
+        if (go.IsTemplate || Deferred || c._destroyed || !c._created || !go._activeInHierarchy) return;
+        if (c._enabled) Enable(c);
+        else Disable(c);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and runs the handlers that follow.</summary>
+    public void RefreshActivation(GameObject go)
+    {
+        if (go.IsTemplate) return;
+        bool parentActive = go.Transform.Parent == null || go.Transform.Parent.GameObject._activeInHierarchy;
+        Propagate(go, parentActive);
+    }
+
+    private void Propagate(GameObject go, bool parentActive)
+    {
+        if (go._destroyed) return;
+        bool now = go._activeSelf && parentActive;
+        if (now != go._activeInHierarchy)
+        {
+            go._activeInHierarchy = now;
+            if (!Deferred)
+            {
+                var comps = go._components;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    var c = comps[i];
+                    if (c._destroyed) continue;
+                    if (now) Activate(c);
+                    else
+                    {
+                        Disable(c);
+                        _world.Routines.StopAll(c);
+                    }
+                }
+            }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Propagate(children[i].GameObject, now);
+    }
+
+    /// <summary>A finished clone joins the scene: its active parts are created and enabled at once, unless a scene is being built.</summary>
+    public void RefreshActivationForClone(GameObject root, bool deferred)
+    {
+        bool parentActive = root.Transform.Parent == null || root.Transform.Parent.GameObject._activeInHierarchy;
+        if (deferred)
+        {
+            SetFlags(root, parentActive);
+            return;
+        }
+        Propagate(root, parentActive);
+    }
+
+    private static void SetFlags(GameObject go, bool parentActive)
+    {
+        go._activeInHierarchy = go._activeSelf && parentActive;
+        foreach (var child in go.Transform.Children) SetFlags(child.GameObject, go._activeInHierarchy);
+    }
+
+    /// <summary>Scene load: every creation handler of the built objects, in creation order, then nothing more until the first frame.</summary>
+    public void ActivateAll(List<GameObject> objects)
+    {
+        foreach (var go in objects)
+        {
+            if (go._destroyed || !go._activeInHierarchy) continue;
+            var comps = go._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (!comps[i]._destroyed) Activate(comps[i]);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c._created)
+        {
+            c._created = true;
+            c.OnCreate();
+            if (c._destroyed || !c.GameObject._activeInHierarchy) return;
+        }
+        if (c._enabled) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c._enableCalled) return;
+        c._enableCalled = true;
+        c.OnEnable();
+        if (!c._started && !c._startQueued && c._enableCalled)
+        {
+            c._startQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c._enableCalled) return;
+        c._enableCalled = false;
+        c.OnDisable();
+    }
+
+    /// <summary>First-frame handlers of everything queued, including what those handlers create.</summary>
+    public void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c._startQueued = false;
+            if (c._destroyed || c._started) continue;
+            if (c.GameObject._destroyRequested) continue; // destroyed before its first frame: it never starts
+            if (!c.IsActiveAndEnabled || !c._enableCalled) continue; // re-queued when enabled again
+            c._started = true;
+            c.OnStart();
+            JoinLists(c);
+        }
+        _startQueue.Clear();
+    }
+
+    private void JoinLists(Component c)
+    {
+        var kinds = HandlerKinds.Of(c.GetType());
+        if ((kinds & (HandlerKinds.Update | HandlerKinds.LateUpdate)) == 0) return;
+        c._inUpdateLists = true;
+        _pendingJoin.Add(c);
+    }
+
+    /// <summary>The fixed point where per-frame lists take their joiners and drop the destroyed.</summary>
+    private void ApplyListChanges()
+    {
+        if (_listsNeedCompaction)
+        {
+            _updaters.RemoveAll(static c => c._destroyed);
+            _lateUpdaters.RemoveAll(static c => c._destroyed);
+            _listsNeedCompaction = false;
+        }
+        if (_pendingJoin.Count == 0) return;
+        foreach (var c in _pendingJoin)
+        {
+            if (c._destroyed) continue;
+            var kinds = HandlerKinds.Of(c.GetType());
+            if ((kinds & HandlerKinds.Update) != 0) _updaters.Add(c);
+            if ((kinds & HandlerKinds.LateUpdate) != 0) _lateUpdaters.Add(c);
+        }
+        _pendingJoin.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        ApplyListChanges();
+        int count = _updaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updaters[i];
+            if (c._enabled && !c._destroyed && c._gameObject!._activeInHierarchy) c.OnUpdate();
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        ApplyListChanges();
+        int count = _lateUpdaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (c._enabled && !c._destroyed && c._gameObject!._activeInHierarchy) c.OnLateUpdate();
+        }
+    }
+
+    /// <summary>Runs the leaving handlers of one component; the caller removes it from its object.</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c._destroyed) return;
+        Disable(c);
+        _world.Routines.StopAll(c);
+        bool created = c._created;
+        c._destroyed = true;
+        if (created) c.OnDestroy();
+        if (c._inUpdateLists) _listsNeedCompaction = true;
+    }
+
+    public void Clear()
+    {
+        _startQueue.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _pendingJoin.Clear();
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+
+namespace Boomstead.Engine;
+
+/// <summary>
+/// One running game: its clocks, randomness, log, scene graph, lifecycle, routines and services.
+/// Nothing in the engine is static, so worlds can run side by side (tests do).
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> _objects = new();   // every live scene object, in creation order
+    private readonly List<GameObject> _roots = new();     // scene objects without a parent, in sibling order
+    private readonly List<(GameObject Obj, double Due)> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly Dictionary<Type, WorldService> _services = new();
+    private readonly List<WorldService>[] _phases;
+    private long _nextSerial;
+    private bool _objectsNeedCompaction;
+    private bool _inFrame;
+
+    public World(ulong seed = 1)
+    {
+        Random = new GameRandom(seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        _phases = new List<WorldService>[(int)FramePhase.None];
+        for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<WorldService>();
+    }
+
+    public EngineTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public DebugLog Log { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The key-value preference store; in memory unless the host gives a file store.</summary>
+    public Storage.PreferenceStore Preferences
+    {
+        get => _preferences ??= Storage.PreferenceStore.OpenInMemory(Log);
+        set => _preferences = value;
+    }
+    private Storage.PreferenceStore? _preferences;
+
+    /// <summary>Count of live scene objects (templates excluded).</summary>
+    public int ObjectCount => _objects.Count;
+
+    // ---------------------------------------------------------------- services
+
+    /// <summary>The world's instance of a service, made and attached on first use.</summary>
+    public T Service<T>() where T : WorldService, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var service = new T();
+        AddService(service);
+        return service;
+    }
+
+    /// <summary>Installs a service built by the caller (for services with constructor arguments).</summary>
+    public void AddService(WorldService service)
+    {
+        var type = service.GetType();
+        if (_services.ContainsKey(type)) throw new InvalidOperationException($"{type.Name} is already installed.");
+        _services[type] = service;
+        service.Attach(this);
+        if (service.Phase != FramePhase.None)
+        {
+            var list = _phases[(int)service.Phase];
+            int at = list.Count;
+            while (at > 0 && list[at - 1].Order > service.Order) at--;
+            list.Insert(at, service);
+        }
+    }
+
+    public T? TryGetService<T>() where T : WorldService =>
+        _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>A new, active scene object with no components, under <paramref name="parent"/> or at the root.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        if (parent != null && parent.GameObject.IsTemplate) return CreateTemplate(name, parent);
+        var go = new GameObject(this, name, isTemplate: false) { _serial = _nextSerial++ };
+        _objects.Add(go);
+        if (parent == null)
+        {
+            _roots.Add(go);
+            go._activeInHierarchy = true;
+        }
+        else
+        {
+            parent.AttachChildRaw(go.Transform);
+            go._activeInHierarchy = parent.GameObject._activeInHierarchy;
+        }
+        return go;
+    }
+
+    /// <summary>An object kept outside the scene, to be cloned. Its children are templates too.</summary>
+    public GameObject CreateTemplate(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, isTemplate: true);
+        parent?.AttachChildRaw(go.Transform);
+        return go;
+    }
+
+    /// <summary>Deep copy of <paramref name="original"/> (a template or a live object) as a scene object.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null, bool keepWorldPose = false) =>
+        ObjectCloner.Clone(this, original, parent, null, null, keepWorldPose);
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        ObjectCloner.Clone(this, original, parent, position, rotation, false);
+
+    /// <summary>Clones a component's object and returns the copy's counterpart of that component.</summary>
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var index = original.GameObject._components.IndexOf(original);
+        var copy = Instantiate(original.GameObject, position, rotation, parent);
+        return (T)copy._components[index];
+    }
+
+    internal GameObject NewCloneNode(string name, bool template, Transform? parent)
+    {
+        var go = template ? new GameObject(this, name, true) : new GameObject(this, name, false) { _serial = _nextSerial++ };
+        if (!template) _objects.Add(go);
+        if (parent != null) parent.AttachChildRaw(go.Transform);
+        else if (!template) _roots.Add(go);
+        return go;
+    }
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!go.IsTemplate && !go._destroyed) _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    /// <summary>Root scene objects in order.</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Destroys the object and its children at the end of this frame, or once <paramref name="delay"/> seconds of game time have passed.</summary>
+    public void Destroy(GameObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj._destroyed) return;
+        if (obj.IsTemplate) throw new InvalidOperationException($"Templates are not destroyed ('{obj.Name}').");
+        if (delay <= 0f) MarkDestroyRequested(obj);
+        _destroyQueue.Add((obj, Time.GameTimeDouble + Math.Max(0f, delay)));
+        if (!_inFrame) ProcessDestroys();
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || component._destroyed) return;
+        _componentDestroyQueue.Add(component);
+        if (!_inFrame) ProcessDestroys();
+    }
+
+    /// <summary>Keeps a root object (and its children) alive when another scene loads.</summary>
+    public void KeepAcrossLoads(GameObject obj)
+    {
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
+        obj._keepAcrossLoads = true;
+    }
+
+    private static void MarkDestroyRequested(GameObject obj)
+    {
+        obj._destroyRequested = true;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyRequested(children[i].GameObject);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_componentDestroyQueue.Count > 0)
+        {
+            foreach (var c in _componentDestroyQueue)
+            {
+                if (c._destroyed) continue;
+                Lifecycle.DestroyComponent(c);
+                c._gameObject?._components.Remove(c);
+            }
+            _componentDestroyQueue.Clear();
+        }
+        if (_destroyQueue.Count == 0) return;
+        double now = Time.GameTimeDouble + EngineTime.Epsilon;
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var (obj, due) = _destroyQueue[i];
+            if (due > now && !obj._destroyed) continue;
+            _destroyQueue.RemoveAt(i--);
+            DestroyNow(obj);
+        }
+    }
+
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj._destroyed) return;
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
+        obj._destroyed = true;
+        obj._destroyRequested = true;
+        obj._activeInHierarchy = false;
+        if (obj.Transform.Parent != null) obj.Transform.DetachFromParentForDestroy();
+        else _roots.Remove(obj);
+        _objectsNeedCompaction = true;
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>The first active scene object with this name.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+            if (!go._destroyed && go._activeInHierarchy && go.Name == name) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (!go._destroyed && go._activeInHierarchy && go.Tag == tag) return go;
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        foreach (var go in _objects)
+            if (!go._destroyed && go._activeInHierarchy && go.Tag == tag) results.Add(go);
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        FindAllWithTag(tag, list);
+        return list;
+    }
+
+    /// <summary>Every enabled component of type <typeparamref name="T"/> on active scene objects, in creation order.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) continue;
+            foreach (var c in go._components)
+                if (c is T t && !c._destroyed && (includeInactive || c._enabled)) results.Add(t);
+        }
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        FindAll(list, includeInactive);
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) continue;
+            foreach (var c in go._components)
+                if (c is T t && !c._destroyed && (includeInactive || c._enabled)) return t;
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>Runs one whole frame of <paramref name="realStep"/> seconds of real time.</summary>
+    public void Step(double realStep)
+    {
+        BeginFrame(realStep);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// The frame up to drawing, in this order: clocks; physics (bodies, then trigger notifications);
+    /// first-frame handlers; per-frame handlers; routines; tweens; navigation; animation; late handlers;
+    /// after-late services (particles, audio, cameras). The host draws after this and then calls <see cref="EndFrame"/>.
+    /// </summary>
+    public void BeginFrame(double realStep)
+    {
+        if (_inFrame) throw new InvalidOperationException("BeginFrame called twice without EndFrame.");
+        _inFrame = true;
+        Time.Advance(realStep);
+        TickPhase(FramePhase.Physics);
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Tick();
+        TickPhase(FramePhase.Tweens);
+        TickPhase(FramePhase.Navigation);
+        TickPhase(FramePhase.Animation);
+        Lifecycle.RunLateUpdates();
+        TickPhase(FramePhase.AfterLate);
+    }
+
+    /// <summary>After drawing: end-of-frame routines, then deferred destruction, then a scene load if one was asked for.</summary>
+    public void EndFrame()
+    {
+        if (!_inFrame) throw new InvalidOperationException("EndFrame without BeginFrame.");
+        Routines.TickEndOfFrame();
+        ProcessDestroys();
+        if (_objectsNeedCompaction)
+        {
+            _objects.RemoveAll(static o => o._destroyed);
+            _objectsNeedCompaction = false;
+        }
+        _inFrame = false;
+        Scenes.ApplyPendingLoad();
+    }
+
+    private void TickPhase(FramePhase phase)
+    {
+        var list = _phases[(int)phase];
+        for (int i = 0; i < list.Count; i++) list[i].Tick();
+    }
+
+    internal bool InFrame => _inFrame;
+
+    /// <summary>Destroys every scene object not kept across loads, at once. Used by scene loading.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var s in _services.Values) s.OnSceneUnloading();
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            var root = _roots[i];
+            if (!root._keepAcrossLoads) DestroyNow(root);
+        }
+        _destroyQueue.RemoveAll(static e => e.Obj._destroyed);
+        _objects.RemoveAll(static o => o._destroyed);
+        _objectsNeedCompaction = false;
+    }
+
+    internal void ActivateBuilt(int firstIndex)
+    {
+        var built = _objects.GetRange(firstIndex, _objects.Count - firstIndex);
+        Lifecycle.ActivateAll(built);
+    }
+}
