@@ -22,8 +22,6 @@ internal static class PreferenceStoreOpener
     {
         var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
         connection.Open();
-        string? fault = CheckContents(connection);
-        if (fault is not null) throw new InvalidOperationException(fault);
         PrepareSchema(connection);
         return new PreferenceStore(connection, null, log);
     }
@@ -76,25 +74,16 @@ internal static class PreferenceStoreOpener
 
     private static Attempt TryOpenFile(string path, DebugLog log)
     {
-        var settings = new SqliteConnectionStringBuilder
+        if (File.Exists(path))
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // No pool: a pooled connection would keep a bad file open while it is being moved aside.
-            Pooling = false,
-            DefaultTimeout = LockWaitSeconds,
-        };
-        var connection = new SqliteConnection(settings.ToString());
+            var inspection = Inspect(path);
+            if (inspection is not null) return inspection.Value;
+        }
+
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
-            string? fault = CheckContents(connection);
-            if (fault is not null)
-            {
-                connection.Dispose();
-                return new Attempt(null, fault, false);
-            }
-
             // WAL with NORMAL sync: a commit is in the OS's hands when a set returns, so an application
             // crash loses nothing; only a power cut can lose the last moments.
             string mode = ReadPragma(connection, "PRAGMA journal_mode = WAL");
@@ -104,12 +93,42 @@ internal static class PreferenceStoreOpener
             PrepareSchema(connection);
             return new Attempt(new PreferenceStore(connection, path, log), "", false);
         }
-        catch (Exception e) when (e is DbException or InvalidOperationException or IOException)
+        catch (Exception e) when (IsOpenFailure(e))
         {
             connection.Dispose();
             return new Attempt(null, e.Message, IsTransient(e));
         }
     }
+
+    /// <summary>
+    /// Checks an existing file on a read-only connection. A writable connection would, on closing,
+    /// fold the -wal into a damaged file and delete it; read-only, every file stays as it was found.
+    /// </summary>
+    private static Attempt? Inspect(string path)
+    {
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        try
+        {
+            connection.Open();
+            string? fault = CheckContents(connection);
+            return fault is null ? null : new Attempt(null, fault, false);
+        }
+        catch (Exception e) when (IsOpenFailure(e))
+        {
+            return new Attempt(null, e.Message, IsTransient(e));
+        }
+    }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // No pool: a pooled connection would keep a bad file open while it is being moved aside.
+        Pooling = false,
+        DefaultTimeout = LockWaitSeconds,
+    }.ToString();
+
+    private static bool IsOpenFailure(Exception e) => e is DbException or InvalidOperationException or IOException;
 
     // Another process holding the lock, or a full disk, says nothing about the file itself:
     // moving a healthy store aside would hide the player's progress.
@@ -124,7 +143,7 @@ internal static class PreferenceStoreOpener
             check.CommandText = "PRAGMA integrity_check";
             using var reader = check.ExecuteReader();
             string verdict = reader.Read() ? reader.GetString(0) : "no answer";
-            if (verdict != "ok") return "integrity check failed: " + verdict;
+            if (verdict != "ok") return "integrity check failed: " + OneLine(verdict);
         }
 
         long version = Convert.ToInt64(ReadPragma(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
@@ -166,6 +185,13 @@ internal static class PreferenceStoreOpener
             create.ExecuteNonQuery();
         }
         transaction.Commit();
+    }
+
+    /// <summary>SQLite's integrity report spans lines and can be long; the log wants one short line.</summary>
+    private static string OneLine(string report)
+    {
+        string flat = report.Replace("\r", "").Replace("*** in database main ***", "").Trim().Replace("\n", "; ");
+        return flat.Length <= 200 ? flat : flat[..200] + "...";
     }
 
     private static string TimestampForFileName()
