@@ -1,0 +1,56 @@
+using Boomstead.Engine;
+using System.Collections;
+
+namespace Boomstead.Game;
+
+/// <summary>
+/// Turns a player standing in one spot into four hooks: enter, dwell complete (stop), left early (cancel
+/// preparing) and left after the dwell (leave). The dwell runs in real time, so a paused game still completes
+/// it. The player controller reports entries and exits; this component watches no collisions itself.
+/// </summary>
+public sealed class TriggerPoint : Component
+{
+    public float delayOnTriggerPreparing;
+    public List<int> playerIndexList = new();
+
+    /// <summary>The running preparing routine; a handle that no longer runs means the trigger is idle.</summary>
+    public RoutineHandle startPreparingCoroutine;
+
+    public EventHook actionAfter_EnterOnTrigger = new();
+    public EventHook actionAfter_StopOnTrigger = new();
+    public EventHook actionAfter_CancelPreparingTrigger = new();
+    public EventHook actionAfter_LeaveTrigger = new();
+
+    public bool IsPreparing => startPreparingCoroutine.IsRunning;
+
+    public void TriggerEnter(int _playerIndex)
+    {
+        if (!playerIndexList.Contains(_playerIndex) || IsPreparing) return;
+        actionAfter_EnterOnTrigger.Invoke();
+        // With no dwell the routine ends inside this call, and its handle is dead at once: idle again.
+        startPreparingCoroutine = StartRoutine(StartPreparingRoutine());
+    }
+
+    public void TriggerExit(int _playerIndex)
+    {
+        if (!playerIndexList.Contains(_playerIndex)) return;
+        if (!IsPreparing)
+        {
+            actionAfter_LeaveTrigger.Invoke();
+            return;
+        }
+        startPreparingCoroutine.Stop();
+        startPreparingCoroutine = default;
+        actionAfter_CancelPreparingTrigger.Invoke();
+    }
+
+    private IEnumerator StartPreparingRoutine()
+    {
+        if (delayOnTriggerPreparing > 0f)
+        {
+            yield return Wait.RealSeconds(delayOnTriggerPreparing);
+        }
+        actionAfter_StopOnTrigger.Invoke();
+        startPreparingCoroutine = default;
+    }
+}
