@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Boomstead.Desktop;
+
+/// <summary>
+/// Everything the window shows and hears: the scene, the canvases, the desktop's own panels, input and audio.
+/// Drawing reads the world and never changes it.
+/// </summary>
+internal sealed class DesktopView : IDisposable
+{
+    private readonly GameSession _session;
+    private readonly DesktopWindow _window;
+    private readonly FontLibrary _fonts;
+    private readonly PausePanelView _pausePanel;
+    private readonly DebugOverlay _overlay = new();
+    private readonly NativeText _unfocusedText = new();
+    private string? _pendingScreenshot;
+
+    public DesktopView(GameSession session, DesktopWindow window)
+    {
+        _session = session;
+        _window = window;
+        _fonts = FontLibrary.Load(session.World.Log);
+        _pausePanel = new PausePanelView(session.Pause);
+        _unfocusedText.Set("Paused while the window is in the background");
+        Input = new DesktopInput();
+    }
+
+    public PauseMenu Pause => _session.Pause;
+    public DesktopInput Input { get; }
+    public DrawStats Stats { get; } = new();
+
+    /// <summary>Keys that act on the window and the desktop's panels, whatever the game is doing.</summary>
+    public void HandleWindowKeys()
+    {
+        var world = _session.World;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = ScreenCapture.NextPathIn(_session.SaveDir);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Pause.Toggle(world);
+        Input.Blocked = Pause.IsOpen;
+        if (Pause.IsOpen && Raylib.IsMouseButtonPressed(MouseButton.Left))
+            _pausePanel.Click(Raylib.GetMousePosition(), _window.Width, _window.Height, world);
+    }
+
+    public void DrawFrame(bool unfocused, string? screenshot, FixedStepClock clock)
+    {
+        var world = _session.World;
+        float w = _window.Width, h = _window.Height;
+        Stats.Reset();
+        Raylib.BeginDrawing();
+        Raylib.DrawRectangleGradientV(0, 0, (int)w + 1, (int)h + 1, Palette.SkyTop, Palette.SkyHorizon);
+
+        if (Pause.IsOpen) _pausePanel.Draw(_fonts, w, h, Raylib.GetMousePosition());
+        if (unfocused)
+        {
+            var size = _fonts.Measure(_unfocusedText, 22, bold: true);
+            Raylib.DrawRectangle(0, 0, (int)w + 1, (int)h + 1, Palette.PanelShade);
+            _fonts.Draw(_unfocusedText, new Vector2((w - size.X) * 0.5f, (h - size.Y) * 0.5f), 22, true, Color.White);
+        }
+        _overlay.Draw(_fonts, world, Stats, clock);
+
+        if (screenshot != null) ScreenCapture.Save(screenshot, world.Log);
+        if (_pendingScreenshot != null)
+        {
+            ScreenCapture.Save(_pendingScreenshot, world.Log);
+            _pendingScreenshot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _pausePanel.Dispose();
+        _overlay.Dispose();
+        _unfocusedText.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,16 @@
+namespace Boomstead.Desktop;
+
+/// <summary>The engine alone at fixed steps, as fast as it goes: for bots, tests and benchmarks.</summary>
+internal static class HeadlessLoop
+{
+    public static int Run(GameSession session, LaunchOptions options)
+    {
+        var world = session.World;
+        long frames = options.Frames ?? long.MaxValue;
+        using var stop = new StopSignal();
+        while (world.Time.FrameCount < frames && !stop.Requested)
+            world.Step(FixedStepClock.DefaultStep);
+        world.Log.Info($"Headless run ended after {world.Time.FrameCount} frames ({world.Time.RealTimeDouble:0.###} s of game clock).");
+        return DesktopProgram.ExitOk;
+    }
+}

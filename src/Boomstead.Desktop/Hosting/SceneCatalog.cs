@@ -1,0 +1,33 @@
+using Boomstead.Engine;
+
+namespace Boomstead.Desktop;
+
+/// <summary>
+/// Every scene the program can start. The game's own scenes come first so the first build index is the
+/// game's start scene; the desktop's test beds follow.
+/// </summary>
+internal static class SceneCatalog
+{
+    /// <param name="pause">The pause panel's hooks, for the game to point at its own settings.</param>
+    public static void RegisterAll(World world, PauseMenu pause)
+    {
+        SandboxScene.Register(world.Scenes);
+        StressScene.Register(world.Scenes);
+    }
+
+    /// <summary>Finds a scene by name or build index as typed on the command line.</summary>
+    public static SceneDefinition? Resolve(SceneManager scenes, string? nameOrIndex)
+    {
+        if (nameOrIndex == null) return scenes.Find(0);
+        if (int.TryParse(nameOrIndex, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
+            return scenes.Find(index);
+        return scenes.Find(nameOrIndex);
+    }
+
+    public static string Describe(SceneManager scenes)
+    {
+        var parts = new List<string>();
+        foreach (var s in scenes.All) parts.Add($"{s.BuildIndex} {s.Name}");
+        return string.Join(", ", parts);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Boomstead.Desktop;
+
+/// <summary>Faults in what the player or designer handed us, or in the machine, worth one clear message instead of a stack trace.</summary>
+internal static class StartupErrors
+{
+    public static string? Describe(Exception e) => e switch
+    {
+        DisplayUnavailableException d => d.Message,
+        _ => null,
+    };
+}

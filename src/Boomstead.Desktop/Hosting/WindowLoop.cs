@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Boomstead.Desktop;
+
+/// <summary>
+/// The played loop: real time feeds a fixed-step clock; each step is a whole engine frame; the picture is
+/// drawn once after the steps of a drawn frame. Losing focus pauses the world (unless a frame count was given,
+/// as in tests and bots, where the run must not depend on the window manager).
+/// </summary>
+internal static class WindowLoop
+{
+    public static int Run(GameSession session, LaunchOptions options)
+    {
+        var world = session.World;
+        using var window = DesktopWindow.Open(options);
+        using var view = new DesktopView(session, window);
+        var clock = new FixedStepClock();
+        var recorder = options.FrameTimes ? new FrameTimeRecorder() : null;
+        long frameLimit = options.Frames ?? long.MaxValue;
+        bool quit = false;
+        view.Pause.QuitRequested += () => quit = true;
+
+        int pace = DesktopWindow.PaceFor(world.Time.TargetFrameRate);
+        // Measuring frame times wants the raw cost of a frame, not the display's pacing.
+        Raylib.SetTargetFPS(options.FrameTimes ? 0 : pace);
+        if (options.FrameTimes) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        bool wasFocused = true;
+        while (!quit && world.Time.FrameCount < frameLimit)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            long frameStart = Stopwatch.GetTimestamp();
+            double now = watch.Elapsed.TotalSeconds;
+            double elapsed = now - last;
+            last = now;
+
+            int wanted = DesktopWindow.PaceFor(world.Time.TargetFrameRate);
+            if (wanted != pace && !options.FrameTimes)
+            {
+                pace = wanted;
+                Raylib.SetTargetFPS(pace);
+            }
+
+            view.HandleWindowKeys();
+            bool focused = Raylib.IsWindowFocused() || options.Frames.HasValue;
+            if (!focused)
+            {
+                // Real time spent in the background must not arrive as a burst of steps on return.
+                clock.Reset();
+                wasFocused = false;
+                view.DrawFrame(unfocused: true, screenshot: null, clock);
+                continue;
+            }
+            if (!wasFocused)
+            {
+                wasFocused = true;
+                elapsed = 0;
+            }
+
+            view.Input.Poll();
+            // With a frame count the run is paced by steps, one per drawn frame, so it is the same run on any machine.
+            int steps = options.Frames.HasValue || options.FrameTimes ? 1 : clock.Advance(elapsed);
+            for (int i = 0; i < steps && world.Time.FrameCount < frameLimit; i++)
+            {
+                view.Input.ApplyTo(world);
+                world.BeginFrame(clock.Step);
+                world.EndFrame();
+                if (quit) break;
+            }
+
+            bool lastFrame = world.Time.FrameCount >= frameLimit;
+            view.DrawFrame(unfocused: false, screenshot: lastFrame ? options.Screenshot : null, clock);
+            recorder?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, view.Stats.DrawCalls);
+        }
+
+        if (recorder != null)
+        {
+            var report = recorder.Report();
+            session.FrameTimes = report;
+            world.Log.Info(report.ToString());
+        }
+        world.Log.Info($"Window closed after {world.Time.FrameCount} frames.");
+        return DesktopProgram.ExitOk;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Boomstead.Desktop;
+
+/// <summary>F3: frames per second, the engine's frame count and draw calls, refreshed a few times a second.</summary>
+internal sealed class DebugOverlay : IDisposable
+{
+    private readonly NativeText _text = new();
+    private double _nextRefresh;
+
+    public bool Visible { get; set; }
+
+    public void Draw(FontLibrary fonts, Boomstead.Engine.World world, DrawStats stats, FixedStepClock clock)
+    {
+        if (!Visible) return;
+        double now = Raylib.GetTime();
+        if (now >= _nextRefresh || _text.Source == null)
+        {
+            _nextRefresh = now + 0.25;
+            _text.Set(string.Create(CultureInfo.InvariantCulture,
+                $"{Raylib.GetFPS()} fps  frame {world.Time.FrameCount}  {stats.DrawCalls} draw calls  {stats.Instances} objects{(clock.IsRunningSlowly ? "  running slowly" : "")}"));
+        }
+        var size = fonts.Measure(_text, 16, bold: false);
+        Raylib.DrawRectangleRounded(new Rectangle(8, 8, size.X + 16, size.Y + 10), 0.3f, 6, Palette.OverlayBack);
+        fonts.Draw(_text, new Vector2(16, 13), 16, false, Color.White);
+    }
+
+    public void Dispose() => _text.Dispose();
+}

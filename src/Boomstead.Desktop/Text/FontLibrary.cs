@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Boomstead.Desktop;
+
+/// <summary>
+/// The bundled typeface rasterised at a few pixel sizes. Text is drawn from the smallest atlas at least as
+/// large as asked, so glyphs are only ever scaled down (with bilinear filtering) and stay crisp.
+/// </summary>
+internal sealed unsafe class FontLibrary : IDisposable
+{
+    public const float MinimumPixelSize = 12f;
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    private static readonly int[] AtlasSizes = [14, 20, 28, 40, 56, 80];
+
+    private readonly Font[] _regular;
+    private readonly Font[] _bold;
+
+    private FontLibrary(Font[] regular, Font[] bold)
+    {
+        _regular = regular;
+        _bold = bold;
+    }
+
+    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+
+    /// <summary>Loads both weights; needs a window (a GL context). A missing file falls back to Raylib's built-in font.</summary>
+    public static FontLibrary Load(Boomstead.Engine.DebugLog log)
+    {
+        int[] codepoints = Codepoints();
+        return new FontLibrary(LoadAll(RegularFile, codepoints, log), LoadAll(BoldFile, codepoints, log));
+    }
+
+    private static Font[] LoadAll(string file, int[] codepoints, Boomstead.Engine.DebugLog log)
+    {
+        string path = Path.Combine(FontFolder, file);
+        var fonts = new Font[AtlasSizes.Length];
+        bool exists = File.Exists(path);
+        if (!exists) log.Warning($"Font file missing: {path}; using the built-in font.");
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            if (!exists)
+            {
+                fonts[i] = Raylib.GetFontDefault();
+                continue;
+            }
+            fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
+            Raylib.GenTextureMipmaps(ref fonts[i].Texture);
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Trilinear);
+        }
+        return fonts;
+    }
+
+    /// <summary>Latin-1 and the few symbols game texts use (dashes, quotes, arrows, bullets, the euro sign).</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2605, 0x2713]);
+        return list.ToArray();
+    }
+
+    /// <summary>Index of the atlas to draw <paramref name="pixelSize"/> text from.</summary>
+    public static int AtlasFor(float pixelSize)
+    {
+        for (int i = 0; i < AtlasSizes.Length; i++)
+            if (AtlasSizes[i] >= pixelSize) return i;
+        return AtlasSizes.Length - 1;
+    }
+
+    public Font Get(int atlas, bool bold) => bold ? _bold[atlas] : _regular[atlas];
+
+    /// <summary>Never below the readable minimum.</summary>
+    public static float Readable(float pixelSize) => pixelSize < MinimumPixelSize ? MinimumPixelSize : pixelSize;
+
+    public Vector2 Measure(NativeText text, float pixelSize, bool bold)
+    {
+        pixelSize = Readable(pixelSize);
+        int key = AtlasFor(pixelSize) * 2 + (bold ? 1 : 0);
+        if (text.MeasuredSize != pixelSize || text.MeasuredFont != key)
+        {
+            text.Measured = Raylib.MeasureTextEx(Get(key / 2, bold), text.Pointer, pixelSize, Spacing(pixelSize));
+            text.MeasuredSize = pixelSize;
+            text.MeasuredFont = key;
+        }
+        return text.Measured;
+    }
+
+    public void Draw(NativeText text, Vector2 position, float pixelSize, bool bold, Color color)
+    {
+        pixelSize = Readable(pixelSize);
+        Raylib.DrawTextEx(Get(AtlasFor(pixelSize), bold), text.Pointer, position, pixelSize, Spacing(pixelSize), color);
+    }
+
+    private static float Spacing(float pixelSize) => pixelSize * 0.02f;
+
+    public void Dispose()
+    {
+        var fallback = Raylib.GetFontDefault();
+        foreach (var f in _regular) if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+        foreach (var f in _bold) if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+    }
+}

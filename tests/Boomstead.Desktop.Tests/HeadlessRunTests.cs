@@ -1,0 +1,75 @@
+using Boomstead.Engine;
+
+namespace Boomstead.Desktop.Tests;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _saveDir = Path.Combine(Path.GetTempPath(), "boomstead-headless-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_saveDir)) Directory.Delete(_saveDir, recursive: true);
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_scene_for_exactly_the_frames_asked_and_closes_cleanly()
+    {
+        long frames = 0;
+        string scene = "";
+        var output = new StringWriter();
+        int code = DesktopProgram.Run(["--headless", "--frames", "120", "--scene", "sandbox", "--save-dir", _saveDir, "--seed", "7"],
+            output, new StringWriter(), session =>
+            {
+                frames = session.World.Time.FrameCount;
+                scene = session.World.Scenes.ActiveSceneName;
+            });
+        Assert.Equal(0, code);
+        Assert.Equal(120, frames);
+        Assert.Equal("sandbox", scene);
+        Assert.Contains("Headless run ended after 120 frames", output.ToString());
+        // The log file is flushed and the store closed: both can be opened again at once.
+        Assert.Contains("Headless run ended after 120 frames", File.ReadAllText(Path.Combine(_saveDir, GameSession.LogFileName)));
+        using var store = Boomstead.Engine.Storage.PreferenceStore.OpenFolder(_saveDir, new DebugLog());
+        store.SetInt("probe", 1);
+        Assert.Equal(1, store.GetInt("probe"));
+    }
+
+    [Fact]
+    public void A_scene_can_be_chosen_by_build_index()
+    {
+        string scene = "";
+        int sandboxIndex = -1;
+        var probe = new World();
+        SceneCatalog.RegisterAll(probe, new PauseMenu());
+        sandboxIndex = probe.Scenes.Find(SandboxScene.Name)!.BuildIndex;
+        int code = DesktopProgram.Run(["--headless", "--frames", "2", "--scene", sandboxIndex.ToString(), "--save-dir", _saveDir],
+            new StringWriter(), new StringWriter(), s => scene = s.World.Scenes.ActiveSceneName);
+        Assert.Equal(0, code);
+        Assert.Equal(SandboxScene.Name, scene);
+    }
+
+    [Theory]
+    [InlineData("nowhere")]
+    [InlineData("999")]
+    public void An_unknown_scene_lists_the_scenes_and_exits_2(string scene)
+    {
+        var error = new StringWriter();
+        int code = DesktopProgram.Run(["--headless", "--frames", "1", "--scene", scene, "--save-dir", _saveDir], new StringWriter(), error);
+        Assert.Equal(2, code);
+        Assert.Contains($"No scene '{scene}'", error.ToString());
+        Assert.Contains("sandbox", error.ToString());
+    }
+
+    [Fact]
+    public void A_save_folder_that_cannot_be_made_is_a_clear_error()
+    {
+        Directory.CreateDirectory(_saveDir);
+        string blocker = Path.Combine(_saveDir, "a-file");
+        File.WriteAllText(blocker, "");
+        var error = new StringWriter();
+        int code = DesktopProgram.Run(["--headless", "--frames", "1", "--save-dir", Path.Combine(blocker, "inside")], new StringWriter(), error);
+        Assert.Equal(2, code);
+        Assert.Contains("Cannot use the save folder", error.ToString());
+        Assert.DoesNotContain("   at ", error.ToString());
+    }
+}
