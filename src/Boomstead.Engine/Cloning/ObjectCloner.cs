@@ -1,80 +1,88 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Boomstead.Engine;
 
 /// <summary>
-/// Deep copies a hierarchy: every object, every component and its fields, with references that point
-/// inside the copied hierarchy remapped to the copy and references outside it kept.
+/// Deep copies a hierarchy: every object (name, tag, layer, active flag, local pose), every component
+/// and its fields, with references that point inside the copied hierarchy remapped to the copy and
+/// references outside it kept. <see cref="CloneRules"/> says what is copied, shared or left out.
+/// Running routines and tweens stay with the original. The copy's components get their creation and
+/// enable handlers once the whole copy exists (or at the end of a scene build).
 /// </summary>
 internal static class ObjectCloner
 {
-    public static GameObject Clone(World world, GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool keepWorldPose)
+    public static GameObject Clone(World world, GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool keepWorldPose) =>
+        Clone(world, original, parent, position, rotation, keepWorldPose, component: null, out _);
+
+    /// <summary>As above; also hands back the copy's counterpart of <paramref name="component"/>.</summary>
+    public static GameObject Clone(World world, GameObject original, Transform? parent, Vector3? position, Quaternion? rotation,
+        bool keepWorldPose, Component? component, out Component? componentCopy)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed '{original.Name}'.");
-        if (parent != null && parent.GameObject.IsTemplate) throw new InvalidOperationException("Clones are scene objects; give a scene parent.");
+        if (parent != null && parent.GameObject.IsDestroyed) throw new InvalidOperationException($"Cannot clone under destroyed '{parent.GameObject.Name}'.");
+        if (original.World != world || (parent != null && parent.GameObject.World != world))
+            throw new InvalidOperationException("Objects are cloned within their own world.");
+        bool asTemplate = parent != null && parent.GameObject.IsTemplate;
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var context = world.RentCloneContext();
         var lifecycle = world.Lifecycle;
         bool wasDeferred = lifecycle.Deferred;
         lifecycle.Deferred = true;
         GameObject root;
         try
         {
-            root = CopyNode(world, original, parent, map);
-            if (position.HasValue || rotation.HasValue)
+            var copies = context.Components;
+            root = CopyNode(world, original, parent, asTemplate, context, copies);
+            // Only now does the map hold every object of the hierarchy, so fields can be remapped.
+            for (int i = 0; i < copies.Count; i++)
             {
-                if (position.HasValue) root.Transform.Position = position.Value;
-                if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+                var (source, copy) = copies[i];
+                ClonePlan.For(source.GetType()).CopyFields!(source, copy, context);
             }
-            else if (keepWorldPose)
+            if (position.HasValue) root.Transform.Position = position.Value;
+            if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+            if (!position.HasValue && !rotation.HasValue && keepWorldPose)
             {
                 root.Transform.Position = original.Transform.Position;
                 root.Transform.Rotation = original.Transform.Rotation;
             }
-            foreach (var pair in map)
-                if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
+            componentCopy = component != null && context.TryGetCopy(component, out var found) ? (Component)found : null;
         }
         finally
         {
             lifecycle.Deferred = wasDeferred;
+            world.ReturnCloneContext(context);
         }
-        root.World.Lifecycle.RefreshActivationForClone(root, wasDeferred);
+        if (!asTemplate) lifecycle.RefreshActivationForClone(root, wasDeferred);
         return root;
     }
 
-    private static GameObject CopyNode(World world, GameObject src, Transform? parent, Dictionary<object, object> map)
+    private static GameObject CopyNode(World world, GameObject source, Transform? parent, bool asTemplate, CloneContext context,
+        List<(Component, Component)> copies)
     {
-        var copy = world.NewCloneNode(src.Name, false, parent);
-        copy.Tag = src.Tag;
-        copy.Layer = src.Layer;
-        copy._activeSelf = src._activeSelf;
+        var copy = world.NewCloneNode(source.Name, asTemplate, parent);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy._activeSelf = source._activeSelf;
         copy._activeInHierarchy = false;
-        copy.Transform.CopyLocalPose(src.Transform);
-        map[src] = copy;
-        map[src.Transform] = copy.Transform;
-        foreach (var c in src._components)
+        copy.Transform.CopyLocalPose(source.Transform);
+        context.Register(source, copy);
+        context.Register(source.Transform, copy.Transform);
+        var components = source._components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c._destroyed) continue;
-            var cc = c.ShallowCopyForClone();
+            var cc = (Component)ClonePlan.For(c.GetType()).Create!();
+            cc._enabled = c._enabled;
             cc._gameObject = copy;
             copy._components.Add(cc);
-            map[c] = cc;
+            context.Register(c, cc);
+            copies.Add((c, cc));
         }
-        foreach (var child in src.Transform.Children)
-            if (!child.GameObject._destroyed) CopyNode(world, child.GameObject, copy.Transform, map);
+        var children = source.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].GameObject._destroyed) CopyNode(world, children[i].GameObject, copy.Transform, asTemplate, context, copies);
         return copy;
-    }
-
-    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
-    {
-        for (var type = src.GetType(); type != typeof(Component) && type != null; type = type.BaseType)
-        {
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var value = f.GetValue(src);
-                if (value != null && map.TryGetValue(value, out var mapped)) f.SetValue(dst, mapped);
-            }
-        }
     }
 }

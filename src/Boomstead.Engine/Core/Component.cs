@@ -10,7 +10,7 @@ namespace Boomstead.Engine;
 /// </summary>
 public abstract class Component
 {
-    // Engine bookkeeping. The cloner resets these on every copy; keep them in this class only.
+    // Engine bookkeeping, kept in this class only: clones copy the fields of subclasses, and of these only _enabled.
     internal GameObject? _gameObject;
     internal bool _enabled = true;
     internal bool _created;
@@ -20,21 +20,6 @@ public abstract class Component
     internal bool _destroyed;
     internal bool _inUpdateLists;
     internal List<Routine>? _routines;
-
-    /// <summary>A member-wise copy with the engine's bookkeeping reset; the cloner fixes the references.</summary>
-    internal Component ShallowCopyForClone()
-    {
-        var copy = (Component)MemberwiseClone();
-        copy._gameObject = null;
-        copy._created = false;
-        copy._enableCalled = false;
-        copy._started = false;
-        copy._startQueued = false;
-        copy._destroyed = false;
-        copy._inUpdateLists = false;
-        copy._routines = null;
-        return copy;
-    }
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;

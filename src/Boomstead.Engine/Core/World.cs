@@ -105,19 +105,45 @@ public sealed class World
         return go;
     }
 
-    /// <summary>Deep copy of <paramref name="original"/> (a template or a live object) as a scene object.</summary>
+    /// <summary>
+    /// Deep copy of <paramref name="original"/> (a template or a live object) under <paramref name="parent"/>, keeping its local
+    /// pose (or, with <paramref name="keepWorldPose"/>, its world pose). Under a template parent the copy is a template too.
+    /// </summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null, bool keepWorldPose = false) =>
         ObjectCloner.Clone(this, original, parent, null, null, keepWorldPose);
 
+    /// <summary>Deep copy of <paramref name="original"/> at a world position and rotation.</summary>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         ObjectCloner.Clone(this, original, parent, position, rotation, false);
 
     /// <summary>Clones a component's object and returns the copy's counterpart of that component.</summary>
     public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var index = original.GameObject._components.IndexOf(original);
-        var copy = Instantiate(original.GameObject, position, rotation, parent);
-        return (T)copy._components[index];
+        ObjectCloner.Clone(this, original.GameObject, parent, position, rotation, false, original, out var copy);
+        return (T)copy!;
+    }
+
+    /// <summary>Clones a component's object under <paramref name="parent"/> and returns the copy's counterpart of that component.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        ObjectCloner.Clone(this, original.GameObject, parent, null, null, false, original, out var copy);
+        return (T)copy!;
+    }
+
+    private CloneContext? _spareCloneContext;
+
+    internal CloneContext RentCloneContext()
+    {
+        var context = _spareCloneContext is { InUse: false } spare ? spare : new CloneContext();
+        _spareCloneContext ??= context;
+        context.InUse = true;
+        return context;
+    }
+
+    internal void ReturnCloneContext(CloneContext context)
+    {
+        context.Clear();
+        context.InUse = false;
     }
 
     internal GameObject NewCloneNode(string name, bool template, Transform? parent)

@@ -3,8 +3,9 @@ namespace Boomstead.Engine;
 /// <summary>
 /// Names one run of a routine. Slots are pooled, so the handle carries the generation it was issued for:
 /// once that run ends, the handle is dead and can never stop whatever runs in the slot next.
-/// The default handle is "no routine".
+/// The default handle is "no routine"; a clone's copy of a handle is that default, since routines are not copied.
 /// </summary>
+[NotCloned]
 public readonly struct RoutineHandle : IEquatable<RoutineHandle>
 {
     private readonly Routine? _routine;

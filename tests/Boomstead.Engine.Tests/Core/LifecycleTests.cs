@@ -7,7 +7,7 @@ public sealed class LifecycleTests
     /// <summary>Writes each handler it receives into a shared journal.</summary>
     private sealed class Probe : Component
     {
-        public List<string> Journal = null!;
+        public Journal Journal = null!;
         public string Label = "";
         public Action<Probe>? OnStartAction;
         public Action<Probe>? OnUpdateAction;
@@ -20,9 +20,9 @@ public sealed class LifecycleTests
         protected internal override void OnDestroy() => Journal.Add(Label + ".destroy");
     }
 
-    private static (HeadlessHost host, List<string> journal) SceneWith(params string[] labels)
+    private static (HeadlessHost host, Journal journal) SceneWith(params string[] labels)
     {
-        var journal = new List<string>();
+        var journal = new Journal();
         var host = new HeadlessHost();
         host.World.Scenes.Register("test", w =>
         {
@@ -67,7 +67,7 @@ public sealed class LifecycleTests
         journal.Clear();
         host.Step();
         Assert.Equal(["t.start", "a.update", "t.update", "a.late", "t.late"], journal);
-        Assert.Empty(template.Components.Cast<Probe>().Where(p => p.IsActiveAndEnabled));
+        Assert.DoesNotContain(template.Components.Cast<Probe>(), p => p.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Disabled_component_is_created_but_starts_only_once_enabled()
     {
-        var journal = new List<string>();
+        var journal = new Journal();
         using var host = new HeadlessHost();
         Probe? p = null;
         host.World.Scenes.Register("s", w =>
