@@ -1,0 +1,384 @@
+using System.Numerics;
+
+namespace Boomstead.Engine;
+
+/// <summary>
+/// Runs the world's tweens after the routine pass. Each tween is a pure function of its clock (game time,
+/// or real time on request) between an absolute start and end, so a run fed the same steps is the same run
+/// and a tween can be judged at any moment. Tween slots are pooled: starting and finishing tweens in steady
+/// play allocates nothing but the caller's own callbacks.
+/// </summary>
+public sealed class TweenSystem : WorldService
+{
+    private readonly List<Tween> _active = new();
+    private readonly Stack<Tween> _free = new();
+    private readonly Dictionary<object, int> _perTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, int> _perOwner = new(ReferenceEqualityComparer.Instance);
+    private bool _needsCompaction;
+
+    public override FramePhase Phase => FramePhase.Tweens;
+
+    /// <summary>The ease of tweens that are not given one.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Tweens alive now, counting those still in their delay.</summary>
+    public int ActiveCount { get; private set; }
+
+    // ---------------------------------------------------------------- queries and kills
+
+    /// <summary>
+    /// Whether any tween (running or still in its delay) drives <paramref name="target"/>: a transform, image,
+    /// material ... exactly. Given a <see cref="GameObject"/>, whether any tween drives something of that object.
+    /// </summary>
+    public bool IsTweening(object? target)
+    {
+        if (target == null) return false;
+        if (target is GameObject go) return !go.IsDestroyed && _perOwner.TryGetValue(go, out int owned) && owned > 0;
+        if (!_perTarget.TryGetValue(target, out int n) || n == 0) return false;
+        var owner = OwnerOf(target);
+        return owner == null || !owner.IsDestroyed;
+    }
+
+    /// <summary>
+    /// Kills every tween on <paramref name="target"/> (or, given a <see cref="GameObject"/>, on anything of that
+    /// object) that exists when called. With <paramref name="complete"/> each lands on its end value and runs its
+    /// completion callback; tweens those callbacks start are left running. Returns how many were killed.
+    /// </summary>
+    public int KillAll(object? target, bool complete = false)
+    {
+        if (target == null) return 0;
+        bool byObject = target is GameObject;
+        if (byObject ? !_perOwner.ContainsKey((GameObject)target) : !_perTarget.ContainsKey(target)) return 0;
+        int killed = 0;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _active[i];
+            if (!t.Alive) continue;
+            if (byObject ? t.Owner != target : t.Target != target) continue;
+            Kill(t, complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Kills every tween of the world.</summary>
+    public void KillEverything(bool complete = false)
+    {
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+            if (_active[i].Alive) Kill(_active[i], complete);
+    }
+
+    // ---------------------------------------------------------------- free tweens
+
+    /// <summary>Calls <paramref name="callback"/> once <paramref name="seconds"/> have passed (game time unless set to real time).</summary>
+    public TweenHandle DelayedCall(float seconds, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var t = Rent(TweenKind.DelayedCall, null, seconds);
+        t.Completed = callback;
+        return new TweenHandle(t);
+    }
+
+    /// <summary>Tweens a float read by <paramref name="getter"/> when the tween starts to <paramref name="endValue"/>, written through <paramref name="setter"/>.</summary>
+    public TweenHandle To(Func<float> getter, Action<float> setter, float endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var t = Rent(TweenKind.FloatAccessor, null, duration);
+        t.FloatGetter = getter;
+        t.FloatSetter = setter;
+        t.EndValue = new Vector4(endValue, 0f, 0f, 0f);
+        return new TweenHandle(t);
+    }
+
+    /// <summary>Tweens a vector read by <paramref name="getter"/> when the tween starts to <paramref name="endValue"/>.</summary>
+    public TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var t = Rent(TweenKind.VectorAccessor, null, duration);
+        t.VectorGetter = getter;
+        t.VectorSetter = setter;
+        t.EndValue = new Vector4(endValue, 0f);
+        return new TweenHandle(t);
+    }
+
+    /// <summary>Hands a float moving from <paramref name="from"/> to <paramref name="to"/> to <paramref name="setter"/> every frame.</summary>
+    public TweenHandle FromTo(float from, float to, float duration, Action<float> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        var t = Rent(TweenKind.FloatValue, null, duration);
+        t.FloatSetter = setter;
+        t.StartValue = new Vector4(from, 0f, 0f, 0f);
+        t.EndValue = new Vector4(to, 0f, 0f, 0f);
+        return new TweenHandle(t);
+    }
+
+    /// <summary>
+    /// Tweens a value of <paramref name="target"/> through static accessors, without allocating: colours, fill
+    /// amounts, named material floats. The start is read when the tween starts.
+    /// </summary>
+    public TweenHandle ToChannel(object target, TweenChannelGetter getter, TweenChannelSetter setter, Vector4 endValue, float duration, string? key = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        if (IsGone(target)) return default;
+        var t = Rent(TweenKind.Channel, target, duration);
+        t.ChannelGetter = getter;
+        t.ChannelSetter = setter;
+        t.ChannelKey = key;
+        t.EndValue = endValue;
+        return new TweenHandle(t);
+    }
+
+    // ---------------------------------------------------------------- transform tweens (see TransformTweens)
+
+    internal TweenHandle StartVector(TweenKind kind, Transform target, Vector3 end, float duration)
+    {
+        if (target.GameObject.IsDestroyed) return default;
+        var t = Rent(kind, target, duration);
+        t.EndValue = new Vector4(end, 0f);
+        return new TweenHandle(t);
+    }
+
+    internal TweenHandle StartRotation(TweenKind kind, Transform target, Vector3 endEuler, float duration)
+    {
+        if (target.GameObject.IsDestroyed) return default;
+        var t = Rent(kind, target, duration);
+        t.EndValue = new Vector4(endEuler, 0f);
+        t.EndRotation = EulerMath.FromEuler(endEuler);
+        return new TweenHandle(t);
+    }
+
+    internal TweenHandle StartJump(TweenKind kind, Transform target, Vector3 end, float power, int jumps, float duration)
+    {
+        if (target.GameObject.IsDestroyed) return default;
+        var t = Rent(kind, target, duration);
+        t.EndValue = new Vector4(end, 0f);
+        t.Power = power;
+        t.Count = Math.Max(1, jumps);
+        return new TweenHandle(t);
+    }
+
+    internal TweenHandle StartPunch(TweenKind kind, Transform target, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        if (target.GameObject.IsDestroyed) return default;
+        var t = Rent(kind, target, duration);
+        t.EndValue = new Vector4(punch, 0f);
+        t.Count = TweenCurves.PunchSwings(vibrato, duration);
+        t.Shape = elasticity;
+        return new TweenHandle(t);
+    }
+
+    internal TweenHandle StartShake(TweenKind kind, Transform target, Vector3 strength, float duration, int vibrato, float randomness, bool snapping, bool fadeOut)
+    {
+        if (target.GameObject.IsDestroyed) return default;
+        var t = Rent(kind, target, duration);
+        t.EndValue = new Vector4(strength, 0f);
+        t.Count = TweenCurves.ShakePoints(vibrato, duration);
+        t.Shape = randomness;
+        t.Snapping = snapping;
+        t.FadeOut = fadeOut;
+        return new TweenHandle(t);
+    }
+
+    // ---------------------------------------------------------------- frame
+
+    public override void Tick()
+    {
+        try
+        {
+            var time = World.Time;
+            int count = _active.Count;   // tweens started by callbacks this pass begin in the next one
+            for (int i = 0; i < count; i++)
+            {
+                var t = _active[i];
+                if (!t.Alive) continue;
+                if (TargetGone(t))
+                {
+                    Release(t);
+                    continue;
+                }
+                double now = t.RealTime ? time.RealTimeDouble : time.GameTimeDouble;
+                double elapsed = now - t.StartTime;
+                if (elapsed + EngineTime.Epsilon < 0) continue;   // still in its delay
+                if (!t.Started) Begin(t);
+                if (!t.Alive) continue;
+                if (t.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)t.Duration * t.Loops)
+                {
+                    Finish(t);
+                    continue;
+                }
+                ApplyAt(t, Math.Max(0.0, elapsed));
+            }
+        }
+        finally
+        {
+            // Slots return to the pool only here, so no list walk ever sees a slot reused under it.
+            if (_needsCompaction) Compact();
+        }
+    }
+
+    // ---------------------------------------------------------------- per-tween work (used by TweenHandle)
+
+    internal void Kill(Tween t, bool complete)
+    {
+        if (!t.Alive) return;
+        if (complete && !TargetGone(t))
+        {
+            Finish(t);
+            return;
+        }
+        Release(t);
+    }
+
+    internal void SetTarget(Tween t, object? target, GameObject? owner)
+    {
+        Uncount(t);
+        t.Target = target;
+        t.TargetComponent = target as Component;
+        t.Owner = owner;
+        Count(t);
+    }
+
+    /// <summary>Lands on the end of the last pass (of the current pass when endless), then runs the callback once.</summary>
+    private void Finish(Tween t)
+    {
+        if (!t.Started) Begin(t);
+        if (!t.Alive) return;
+        int lastPass = t.Loops >= 0 ? Math.Max(0, t.Loops - 1) : CurrentPass(t);
+        ApplyPass(t, lastPass, 1f);
+        var callback = t.Completed;
+        Release(t);
+        if (callback == null) return;
+        try
+        {
+            callback();
+        }
+        catch (Exception ex)
+        {
+            // A fault in one callback must not stop the other tweens of the frame.
+            World.Log.Error($"Tween completion callback failed: {ex}");
+        }
+    }
+
+    private int CurrentPass(Tween t)
+    {
+        if (t.Duration <= 0f) return 0;
+        var time = World.Time;
+        double elapsed = (t.RealTime ? time.RealTimeDouble : time.GameTimeDouble) - t.StartTime;
+        return elapsed <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor(elapsed / t.Duration + EngineTime.Epsilon));
+    }
+
+    private void ApplyAt(Tween t, double elapsed)
+    {
+        if (t.Duration <= 0f)
+        {
+            ApplyPass(t, 0, 1f);
+            return;
+        }
+        double passes = elapsed / t.Duration;
+        double whole = Math.Floor(passes);
+        int pass = (int)Math.Min(int.MaxValue, whole);
+        ApplyPass(t, pass, (float)(passes - whole));
+    }
+
+    /// <summary>Writes the value of pass <paramref name="pass"/> at linear progress <paramref name="local"/> within it.</summary>
+    private void ApplyPass(Tween t, int pass, float local)
+    {
+        bool backwards = t.LoopType == LoopType.Yoyo && (pass & 1) == 1;
+        float eased = EaseMath.Evaluate(t.Ease, backwards ? 1f - local : local);
+        float steps = t.LoopType == LoopType.Incremental ? pass : 0f;
+        TweenApplier.Apply(t, pass, eased, steps);
+    }
+
+    /// <summary>Reads the start from the target when the tween first runs (after its delay).</summary>
+    private void Begin(Tween t)
+    {
+        t.Started = true;
+        TweenApplier.CaptureStart(t);
+    }
+
+    // ---------------------------------------------------------------- pool
+
+    private Tween Rent(TweenKind kind, object? target, float duration)
+    {
+        var t = _free.Count > 0 ? _free.Pop() : new Tween(this);
+        t.Reset();
+        t.Alive = true;
+        t.Kind = kind;
+        t.Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
+        t.Ease = DefaultEase;
+        var time = World.Time;
+        t.CreatedGame = time.GameTimeDouble;
+        t.CreatedReal = time.RealTimeDouble;
+        t.Target = target;
+        t.TargetComponent = target as Component;
+        t.Owner = OwnerOf(target);
+        Count(t);
+        _active.Add(t);
+        ActiveCount++;
+        return t;
+    }
+
+    private void Release(Tween t)
+    {
+        Uncount(t);
+        t.Alive = false;
+        t.Generation++;
+        // Drop references at once so a finished tween keeps nothing alive; the slot returns at compaction.
+        t.Reset();
+        ActiveCount--;
+        _needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _active.Count; read++)
+        {
+            var t = _active[read];
+            if (t.Alive) _active[write++] = t;
+            else _free.Push(t);
+        }
+        _active.RemoveRange(write, _active.Count - write);
+        _needsCompaction = false;
+    }
+
+    private void Count(Tween t)
+    {
+        if (t.Target != null) _perTarget[t.Target] = _perTarget.GetValueOrDefault(t.Target) + 1;
+        if (t.Owner != null) _perOwner[t.Owner] = _perOwner.GetValueOrDefault(t.Owner) + 1;
+    }
+
+    private void Uncount(Tween t)
+    {
+        if (t.Target != null && _perTarget.TryGetValue(t.Target, out int n))
+        {
+            if (n <= 1) _perTarget.Remove(t.Target);
+            else _perTarget[t.Target] = n - 1;
+        }
+        if (t.Owner != null && _perOwner.TryGetValue(t.Owner, out int m))
+        {
+            if (m <= 1) _perOwner.Remove(t.Owner);
+            else _perOwner[t.Owner] = m - 1;
+        }
+    }
+
+    private static bool TargetGone(Tween t) =>
+        (t.Owner != null && t.Owner.IsDestroyed) || (t.TargetComponent != null && t.TargetComponent.IsDestroyed);
+
+    private static bool IsGone(object target) =>
+        (target is Component c && c.IsDestroyed) || OwnerOf(target) is { IsDestroyed: true };
+
+    internal static GameObject? OwnerOf(object? target) => target switch
+    {
+        Transform tr => tr.GameObject,
+        Component c => c._gameObject,
+        GameObject go => go,
+        _ => null,
+    };
+}
