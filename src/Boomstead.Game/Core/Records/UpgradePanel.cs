@@ -1,0 +1,19 @@
+using Boomstead.Engine;
+
+namespace Boomstead.Game;
+
+/// <summary>
+/// The upgrade panel: one button per upgrade track. Its animator and button list join here with the
+/// upgrade buttons themselves.
+/// </summary>
+public sealed partial class UpgradePanel : Component
+{
+    /// <summary>Button template (carries an upgrade button).</summary>
+    public GameObject? upgradeBtnPrefab;
+
+    /// <summary>Parent of the cloned buttons.</summary>
+    public Transform? upgradeBtnsCollector;
+
+    /// <summary>Tutorial hand pointing at the panel.</summary>
+    public GameObject? tutorialHandObj;
+}

@@ -1,0 +1,19 @@
+using Boomstead.Engine;
+
+namespace Boomstead.Game;
+
+/// <summary>Holds the in-game HUD panel; the one instance is published when it is created.</summary>
+public sealed class UIController : Component
+{
+    public static UIController? instance;
+
+    /// <summary>The in-game HUD; its joystick is what player movement reads.</summary>
+    public InGamePanel? inGamePanel;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

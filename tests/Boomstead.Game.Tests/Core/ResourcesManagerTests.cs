@@ -1,0 +1,87 @@
+using Boomstead.Engine;
+
+namespace Boomstead.Game.Tests;
+
+[Collection(GameSingletonsCollection.Name)]
+public sealed class ResourcesManagerTests
+{
+    // The shipped tuning has three kinds: Wood, Stone, Gold, all starting at 0, and no money.
+    private static HeadlessHost StartedGame(Action<World>? beforeLoad = null)
+    {
+        var host = TestContent.HostWithScene("Game", beforeLoad: beforeLoad);
+        host.LoadScene("Game");
+        host.Step();
+        return host;
+    }
+
+    private static ResourcesManager Ledger => GameManager.instance!.resourcesManager;
+
+    [Fact]
+    public void Start_up_restores_saved_counts_and_keeps_the_designer_value_of_missing_keys()
+    {
+        using var host = StartedGame(w =>
+        {
+            w.Preferences.SetInt(SaveKeys.MoneyCount, 250);
+            w.Preferences.SetInt("Stone", 12);
+        });
+
+        Assert.Equal(250, Ledger.moneyCount);
+        Assert.Equal(new[] { 0, 12, 0 }, Ledger.resourcesList.ConvertAll(r => r.resourceCount));
+    }
+
+    [Fact]
+    public void Every_change_is_saved_at_once_under_its_key()
+    {
+        using var host = StartedGame();
+
+        Ledger.UpdateMoneyCount(30);
+        Ledger.UpdateMoneyCount(-5);
+        Ledger.UpdateResourceCount(7, 2);
+        Ledger.UpdateResourceCount(-2, 2);
+
+        Assert.Equal(25, host.World.Preferences.GetInt(SaveKeys.MoneyCount));
+        Assert.Equal(5, host.World.Preferences.GetInt("Gold"));
+        Assert.False(host.World.Preferences.HasKey("Wood"));
+    }
+
+    [Fact]
+    public void Spending_above_the_balance_leaves_it_negative()
+    {
+        using var host = StartedGame();
+
+        Ledger.UpdateMoneyCount(-40);
+
+        Assert.Equal(-40, Ledger.moneyCount);
+        Assert.Equal(-40, host.World.Preferences.GetInt(SaveKeys.MoneyCount));
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(1000)]
+    [InlineData(10000)]
+    public void The_debug_money_buttons_add_and_save_like_any_change(int amount)
+    {
+        using var host = StartedGame();
+
+        Action add = amount switch { 100 => Ledger.UpdateMoneyBy_100, 1000 => Ledger.UpdateMoneyBy_1000, _ => Ledger.UpdateMoneyBy_10000 };
+        add();
+
+        Assert.Equal(amount, Ledger.moneyCount);
+        Assert.Equal(amount, host.World.Preferences.GetInt(SaveKeys.MoneyCount));
+    }
+
+    [Fact]
+    public void Cleared_data_starts_like_a_first_start()
+    {
+        var preferences = Engine.Storage.PreferenceStore.OpenInMemory(new DebugLog());
+        using (var first = StartedGame(w => w.Preferences = preferences))
+        {
+            Ledger.UpdateMoneyCount(90);
+            SaveSystemManager.ClearAllData();
+        }
+        using var second = StartedGame(w => w.Preferences = preferences);
+
+        Assert.Equal(0, Ledger.moneyCount);
+        Assert.Equal(1, GameManager.instance!.levelSystemManager.currentLevel);
+    }
+}
