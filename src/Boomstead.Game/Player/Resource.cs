@@ -1,0 +1,31 @@
+using System.Collections;
+using Boomstead.Engine;
+
+namespace Boomstead.Game;
+
+/// <summary>A pick-up that flies into a stack once and, when its flight has ended, is counted into the ledger.</summary>
+public sealed class Resource : Component
+{
+    public int resourceCount;
+    public int resourceIndex;
+    public bool pickedUp;
+
+    private Func<bool>? _isTweening;
+
+    /// <summary>Sends this item into <paramref name="stacker"/>; any later call does nothing.</summary>
+    public void GotToStacker(Stacker stacker)
+    {
+        if (pickedUp) return;
+        pickedUp = true;
+        stacker.ReceiveItem(Transform, true);
+        StartRoutine(WaitTweenEnd());
+    }
+
+    private IEnumerator WaitTweenEnd()
+    {
+        _isTweening ??= () => World.Tweens().IsTweening(Transform);
+        yield return Wait.While(_isTweening);
+        GameManager.instance!.resourcesManager.UpdateResourceCount(resourceCount, resourceIndex);
+        yield return Wait.EndOfFrame;
+    }
+}
