@@ -1,0 +1,106 @@
+namespace Boomstead.Engine;
+
+/// <summary>
+/// How a surface looks: a colour with alpha, a transparency flag, whether light shades it, and named
+/// float properties that the game and tweens drive (such as "_Fuse"). Renderers share a material
+/// unless one asks for its own copy (<see cref="MeshRenderer.Material"/>).
+/// </summary>
+public sealed class Material
+{
+    private static int _lastId;   // ids only tell materials apart for batching
+
+    private readonly Dictionary<string, float> _floats;
+    private Color _color;
+    private bool _transparent;
+    private bool _unlit;
+
+    public Material(string name, Color color, bool transparent = false)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        Id = Interlocked.Increment(ref _lastId);
+        Name = name;
+        _color = color;
+        _transparent = transparent;
+        _floats = new Dictionary<string, float>(StringComparer.Ordinal);
+    }
+
+    public Material(string name) : this(name, Color.White) { }
+
+    private Material(Material source, string name) : this(name, source._color, source._transparent)
+    {
+        _unlit = source._unlit;
+        foreach (var pair in source._floats) _floats[pair.Key] = pair.Value;
+    }
+
+    /// <summary>Unique per material for the life of the process; draw batches key on it.</summary>
+    public int Id { get; }
+    public string Name { get; set; }
+
+    /// <summary>Grows on every change, so a drawer can cache what it derives from the material.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The renderer that made this material as its private copy; null for a shared material.</summary>
+    internal MeshRenderer? Owner { get; set; }
+
+    /// <summary>Whether this is a renderer's private copy.</summary>
+    public bool IsInstance => Owner != null;
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Drawn after the opaque surfaces, blended by alpha.</summary>
+    public bool Transparent
+    {
+        get => _transparent;
+        set
+        {
+            if (_transparent == value) return;
+            _transparent = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Shown in its own colour, not shaded by the light (flashes, markers, glows).</summary>
+    public bool Unlit
+    {
+        get => _unlit;
+        set
+        {
+            if (_unlit == value) return;
+            _unlit = value;
+            Version++;
+        }
+    }
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    /// <summary>The named property, or 0 when it was never set.</summary>
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var value) ? value : 0f;
+
+    public float GetFloat(string name, float fallback) => _floats.TryGetValue(name, out var value) ? value : fallback;
+
+    public void SetFloat(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_floats, name, out bool existed);
+        if (existed && slot == value) return;
+        slot = value;
+        Version++;
+    }
+
+    /// <summary>The named float properties, for a drawer that maps them to shader inputs.</summary>
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    /// <summary>A new shared material with the same look.</summary>
+    public Material Clone(string? name = null) => new(this, name ?? Name);
+
+    public override string ToString() => $"Material({Name}, {Color})";
+}
