@@ -6,6 +6,7 @@ namespace Boomstead.Engine;
 /// handle never touches whatever tween uses the slot next. The default handle is "no tween".
 /// Settings return the handle for chaining; make them right after starting the tween, before it first runs.
 /// </summary>
+[NotCloned]
 public readonly struct TweenHandle : IEquatable<TweenHandle>
 {
     private readonly Tween? _tween;
