@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace Boomstead.Engine;
+
+/// <summary>
+/// An upright capsule that moves its object only when told to (<see cref="Move"/>), sliding along solid
+/// colliders, stepping onto ledges up to <see cref="StepOffset"/> high and never ending a move inside solid
+/// ground. It is itself a (solid) collider: its overlaps with triggers are reported like any other
+/// collider's, and disabling it stops both moves and contacts. The capsule stays upright whatever the
+/// object's rotation; its radius scales by the larger of the X and Z scales, its height by the Y scale.
+/// </summary>
+public sealed class CharacterMover : Collider
+{
+    private const int MaxResolvePasses = 4;
+
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private List<int> _candidates = null!; // the world's shared buffer, set at each move
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            value = MathF.Max(0.001f, value);
+            if (_radius == value) return;
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>End to end, caps included.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            value = MathF.Max(0f, value);
+            if (_height == value) return;
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Highest ledge the mover climbs onto while moving sideways, world units.</summary>
+    public float StepOffset { get; set; } = 0.3f;
+
+    /// <summary>Gap within which a surface under the capsule still counts as ground.</summary>
+    public float SkinWidth { get; set; } = 0.08f;
+
+    /// <summary>Steepest surface, in degrees from flat, that counts as ground; steeper ones act as walls.</summary>
+    public float SlopeLimit { get; set; } = 45f;
+
+    /// <summary>True when the capsule stood on ground at the end of its last move.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>What the capsule touched during its last move.</summary>
+    public CollisionFlags CollisionFlags { get; private set; }
+
+    internal override ShapeKind Kind => ShapeKind.Capsule;
+
+    internal override WorldShape ComputeWorldShape()
+    {
+        var m = Transform.LocalToWorld;
+        var center = Vector3.Transform(Center, m);
+        return CapsuleAt(center, m);
+    }
+
+    private WorldShape CapsuleAt(Vector3 center, in Matrix4x4 m)
+    {
+        float radius = _radius * MathF.Max(AxisScale(m, 0), AxisScale(m, 2));
+        float halfSegment = MathF.Max(0f, _height * AxisScale(m, 1) * 0.5f - radius);
+        var half = new Vector3(0f, halfSegment, 0f);
+        return WorldShape.Capsule(center - half, center + half, radius);
+    }
+
+    /// <summary>
+    /// Moves by <paramref name="offset"/> (world units) as far as solid colliders allow, sliding along what
+    /// blocks it. Does nothing while the mover is disabled or its object inactive.
+    /// </summary>
+    public CollisionFlags Move(Vector3 offset)
+    {
+        if (!IsActiveAndEnabled) return CollisionFlags.None;
+        var physics = World.Physics();
+        if (!physics.IsRegistered(this)) return CollisionFlags.None;
+        physics.SyncForQuery();
+
+        var transform = Transform;
+        var m = transform.LocalToWorld;
+        var start = transform.Position;
+        var shape = CapsuleAt(Vector3.Transform(Center, m), m);
+        var low = shape.P0 - start;
+        var high = shape.P1 - start;
+        float radius = shape.Radius;
+
+        // Everything this move could touch, gathered once.
+        float reach = offset.Length() + StepOffset + SkinWidth + 0.01f;
+        var area = shape.Bounds.Expanded(reach);
+        _candidates = physics.GatherSolidsFor(this, area);
+
+        var flags = CollisionFlags.None;
+        var horizontal = new Vector3(offset.X, 0f, offset.Z);
+        Vector3 end;
+        if (horizontal.LengthSquared() > 1e-12f && StepOffset > 0f)
+        {
+            // Up, across, down: the raised capsule clears ledges lower than the step offset, and the way down
+            // lands on them. It ends no lower than the move asked for, so it never snaps down off an edge.
+            float rise = StepOffset + MathF.Max(0f, offset.Y);
+            var raised = Slide(physics, start, new Vector3(0f, rise, 0f), low, high, radius, ref flags);
+            var across = Slide(physics, raised, horizontal, low, high, radius, ref flags);
+            float climbed = raised.Y - start.Y;
+            end = Slide(physics, across, new Vector3(0f, offset.Y - climbed, 0f), low, high, radius, ref flags);
+        }
+        else
+        {
+            end = Slide(physics, start, offset, low, high, radius, ref flags);
+        }
+
+        bool grounded = Touches(physics, end + low, end + high, radius + MathF.Max(0f, SkinWidth), groundOnly: true);
+        if (grounded) flags |= CollisionFlags.Below;
+        IsGrounded = grounded;
+        CollisionFlags = flags;
+        if (end != start)
+        {
+            transform.Position = end;
+            physics.Refresh(_proxy);
+        }
+        return flags;
+    }
+
+    private float GroundNormalY => MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * (MathF.PI / 180f));
+
+    private Vector3 Slide(PhysicsWorld physics, Vector3 position, Vector3 delta, Vector3 low, Vector3 high, float radius, ref CollisionFlags flags)
+    {
+        float length = delta.Length();
+        int cuts = Math.Clamp((int)MathF.Ceiling(length / (radius * 0.5f)), 1, 256);
+        var step = delta / cuts;
+        float groundY = GroundNormalY;
+        for (int i = 0; i < cuts; i++)
+        {
+            position += step;
+            for (int pass = 0; pass < MaxResolvePasses; pass++)
+            {
+                bool any = false;
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    ref var q = ref physics.Proxy(_candidates[k]);
+                    if (!ShapeMath.CapsuleContact(position + low, position + high, radius, q.Shape, out var normal, out float depth)) continue;
+                    if (depth <= 1e-5f) continue;
+                    if (normal.Y >= groundY) flags |= CollisionFlags.Below;
+                    else if (normal.Y <= -groundY) flags |= CollisionFlags.Above;
+                    else
+                    {
+                        flags |= CollisionFlags.Sides;
+                        // Walls push straight back, so the rounded bottom cannot ride up an edge higher than the step offset.
+                        var flat = new Vector3(normal.X, 0f, normal.Z);
+                        float flatLength = flat.Length();
+                        if (flatLength > 1e-4f)
+                        {
+                            var flatNormal = flat / flatLength;
+                            depth /= MathF.Max(0.2f, Vector3.Dot(normal, flatNormal));
+                            normal = flatNormal;
+                        }
+                    }
+                    position += normal * depth;
+                    float into = Vector3.Dot(step, normal);
+                    if (into < 0f) step -= normal * into;
+                    any = true;
+                }
+                if (!any) break;
+            }
+        }
+        return position;
+    }
+
+    private bool Touches(PhysicsWorld physics, Vector3 p0, Vector3 p1, float radius, bool groundOnly)
+    {
+        float groundY = GroundNormalY;
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            ref var q = ref physics.Proxy(_candidates[k]);
+            if (!ShapeMath.CapsuleContact(p0, p1, radius, q.Shape, out var normal, out _)) continue;
+            if (!groundOnly || normal.Y >= groundY) return true;
+        }
+        return false;
+    }
+}

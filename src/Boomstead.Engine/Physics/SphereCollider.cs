@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Boomstead.Engine;
+
+/// <summary>A sphere around <see cref="Collider.Center"/>; its radius scales by the largest axis of the transform's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            value = MathF.Max(0f, value);
+            if (_radius == value) return;
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override ShapeKind Kind => ShapeKind.Sphere;
+
+    internal override WorldShape ComputeWorldShape()
+    {
+        var m = Transform.LocalToWorld;
+        return WorldShape.Sphere(Vector3.Transform(Center, m), _radius * MaxScale(m));
+    }
+}
