@@ -20,6 +20,11 @@ public sealed class TuningFileTests
               { "resourceName": "Wood", "resourceCount": 0, "perResourcePrice": 1 },
               { "resourceName": "Stone", "resourceCount": 2, "perResourcePrice": 3 }
             ]
+          },
+          "movementManager": { "playerMoveSpeed": 6, "playerRotationSpeed": 12 },
+          "carryStack": {
+            "receiveTime": 0.35, "maxCountOf_Row": 1, "maxCountOf_Col": 1, "distanceEachBox": 0.5, "distance_Y": 0.3,
+            "itemScale": 0.6, "followSpeed": 20, "multiplier": 0.5, "minFixedFollowSpeed": 6, "rotationSpeed": 10
           }
         }
         """;

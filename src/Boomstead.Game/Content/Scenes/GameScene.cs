@@ -24,6 +24,7 @@ public static class GameScene
         var registry = registryObject.AddComponent<GameManager>();
         content.Read(BaseStatsTuning.Section).ApplyTo(registry);
         registry.resourcesManager = content.Read(ResourcesTuning.Section);
+        registry.movementManager = content.Read(MovementManager.Section);
 
         var controllerObject = world.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameController>();

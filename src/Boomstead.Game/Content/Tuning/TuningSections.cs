@@ -23,5 +23,7 @@ public static class TuningSections
     {
         BaseStatsTuning.Section,
         ResourcesTuning.Section,
+        MovementManager.Section,
+        CarryStackTuning.Section,
     };
 }
