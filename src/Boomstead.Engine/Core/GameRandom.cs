@@ -46,10 +46,16 @@ public sealed class GameRandom
         return (int)(min + (long)((NextUInt() * span) >> 32));
     }
 
-    /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>A float in [min, max], both ends included (rounding never lands outside).</summary>
+    public float Range(float min, float max)
+    {
+        float v = Value;
+        if (v >= 1f) return max;
+        float result = min + (max - min) * v;
+        return min <= max ? Math.Clamp(result, min, max) : Math.Clamp(result, max, min);
+    }
 
-    /// <summary>A float in [0, 1], both ends included.</summary>
+    /// <summary>A float in [0, 1], both ends included: 2^24 steps, the top one exactly 1.</summary>
     public float Value => (NextUInt() >> 8) * (1f / 16777215f);
 
     /// <summary>A point inside the unit sphere (or on its surface).</summary>

@@ -7,13 +7,19 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double DefaultStep = 1.0 / 60.0;
 
-    public HeadlessHost(ulong seed = 1, double step = DefaultStep, Action<World>? configure = null)
+    /// <param name="seed">Seed of the world's randomness.</param>
+    /// <param name="step">Real seconds per frame.</param>
+    /// <param name="configure">Runs once the world exists (register scenes, add services).</param>
+    /// <param name="saveFolder">Folder of a file preference store; null keeps the store in memory.</param>
+    public HeadlessHost(ulong seed = 1, double step = DefaultStep, Action<World>? configure = null, string? saveFolder = null)
     {
-        if (step <= 0) throw new ArgumentOutOfRangeException(nameof(step), "The step must be positive.");
+        if (step <= 0 || double.IsNaN(step)) throw new ArgumentOutOfRangeException(nameof(step), "The step must be positive.");
         StepSeconds = step;
         World = new World(seed);
         Capture = new LogCapture();
         World.Log.AddSink(Capture);
+        // Opened after the capture is attached, so what the store reports about a damaged file is captured too.
+        if (saveFolder != null) World.Preferences = Storage.PreferenceStore.OpenFolder(saveFolder, World.Log);
         configure?.Invoke(World);
     }
 
@@ -57,8 +63,20 @@ public sealed class HeadlessHost : IDisposable
         return true;
     }
 
+    /// <summary>Closes the world's preference store (so a file store can be opened again) and flushes the log.</summary>
     public void Dispose()
     {
-        World.Log.Flush();
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            World.ClosePreferences();
+        }
+        finally
+        {
+            World.Log.Flush();
+        }
     }
+
+    private bool _disposed;
 }

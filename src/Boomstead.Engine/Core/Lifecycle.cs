@@ -3,7 +3,8 @@ namespace Boomstead.Engine;
 /// <summary>
 /// Runs the component handlers in their order and keeps the per-frame lists. Handlers for creation,
 /// enabling and disabling run at once; joining or leaving the per-frame lists is applied at fixed points
-/// of the frame, so a phase never sees its list change under it.
+/// of the frame, so a phase never sees its list change under it. A handler that throws is reported on
+/// the log and the frame goes on: one faulty component must not stop the game.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -106,7 +107,8 @@ internal sealed class Lifecycle
         if (!c._created)
         {
             c._created = true;
-            c.OnCreate();
+            try { c.OnCreate(); }
+            catch (Exception ex) { _world.ReportHandlerFault(c, nameof(Component.OnCreate), ex); }
             if (c._destroyed || !c.GameObject._activeInHierarchy) return;
         }
         if (c._enabled) Enable(c);
@@ -116,7 +118,8 @@ internal sealed class Lifecycle
     {
         if (c._enableCalled) return;
         c._enableCalled = true;
-        c.OnEnable();
+        try { c.OnEnable(); }
+        catch (Exception ex) { _world.ReportHandlerFault(c, nameof(Component.OnEnable), ex); }
         if (!c._started && !c._startQueued && c._enableCalled)
         {
             c._startQueued = true;
@@ -128,7 +131,8 @@ internal sealed class Lifecycle
     {
         if (!c._enableCalled) return;
         c._enableCalled = false;
-        c.OnDisable();
+        try { c.OnDisable(); }
+        catch (Exception ex) { _world.ReportHandlerFault(c, nameof(Component.OnDisable), ex); }
     }
 
     /// <summary>First-frame handlers of everything queued, including what those handlers create.</summary>
@@ -142,7 +146,8 @@ internal sealed class Lifecycle
             if (c.GameObject._destroyRequested) continue; // destroyed before its first frame: it never starts
             if (!c.IsActiveAndEnabled || !c._enableCalled) continue; // re-queued when enabled again
             c._started = true;
-            c.OnStart();
+            try { c.OnStart(); }
+            catch (Exception ex) { _world.ReportHandlerFault(c, nameof(Component.OnStart), ex); }
             JoinLists(c);
         }
         _startQueue.Clear();
@@ -183,7 +188,9 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = _updaters[i];
-            if (c._enabled && !c._destroyed && c._gameObject!._activeInHierarchy) c.OnUpdate();
+            if (!c._enabled || c._destroyed || !c._gameObject!._activeInHierarchy) continue;
+            try { c.OnUpdate(); }
+            catch (Exception ex) { _world.ReportHandlerFault(c, nameof(Component.OnUpdate), ex); }
         }
     }
 
@@ -194,7 +201,9 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = _lateUpdaters[i];
-            if (c._enabled && !c._destroyed && c._gameObject!._activeInHierarchy) c.OnLateUpdate();
+            if (!c._enabled || c._destroyed || !c._gameObject!._activeInHierarchy) continue;
+            try { c.OnLateUpdate(); }
+            catch (Exception ex) { _world.ReportHandlerFault(c, nameof(Component.OnLateUpdate), ex); }
         }
     }
 
@@ -206,15 +215,21 @@ internal sealed class Lifecycle
         _world.Routines.StopAll(c);
         bool created = c._created;
         c._destroyed = true;
-        if (created) c.OnDestroy();
+        if (created)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception ex) { _world.ReportHandlerFault(c, nameof(Component.OnDestroy), ex); }
+        }
         if (c._inUpdateLists) _listsNeedCompaction = true;
     }
 
-    public void Clear()
+    /// <summary>After a scene unload: forgets the destroyed, keeps what survived the load (objects kept across loads).</summary>
+    public void DropDestroyed()
     {
-        _startQueue.Clear();
-        _updaters.Clear();
-        _lateUpdaters.Clear();
-        _pendingJoin.Clear();
+        _startQueue.RemoveAll(static c => c._destroyed);
+        _updaters.RemoveAll(static c => c._destroyed);
+        _lateUpdaters.RemoveAll(static c => c._destroyed);
+        _pendingJoin.RemoveAll(static c => c._destroyed);
+        _listsNeedCompaction = false;
     }
 }

@@ -61,9 +61,7 @@ public sealed class Transform
         get { Refresh(); return _localToWorld.Translation; }
         set
         {
-            if (_parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.LocalToWorld, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
         }
     }
 
@@ -96,8 +94,15 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(world, inverse);
+        if (Matrix4x4.Invert(LocalToWorld, out var inverse)) return Vector3.Transform(world, inverse);
+        // A zero scale (a scale tween to nothing) flattens this space and has no inverse: undo the move and
+        // the turn, divide by the axes that still have a size, and put the flattened ones at 0 rather than NaN.
+        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        var scale = LossyScale;
+        return new Vector3(
+            scale.X != 0 ? local.X / scale.X : 0,
+            scale.Y != 0 ? local.Y / scale.Y : 0,
+            scale.Z != 0 ? local.Z / scale.Z : 0);
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -126,7 +131,11 @@ public sealed class Transform
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent == null) return;
+        if (_parent == null)
+        {
+            GameObject.World.SetRootIndex(GameObject, index);
+            return;
+        }
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);

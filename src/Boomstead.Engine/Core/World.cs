@@ -17,6 +17,8 @@ public sealed class World
     private long _nextSerial;
     private bool _objectsNeedCompaction;
     private bool _inFrame;
+    private bool _destroying;
+    private readonly List<GameObject> _unloadScratch = new();
 
     public World(ulong seed = 1)
     {
@@ -42,6 +44,14 @@ public sealed class World
         set => _preferences = value;
     }
     private Storage.PreferenceStore? _preferences;
+
+    /// <summary>Closes the preference store if one was opened; a later use opens a fresh in-memory one.</summary>
+    public void ClosePreferences()
+    {
+        var store = _preferences;
+        _preferences = null;
+        store?.Dispose();
+    }
 
     /// <summary>Count of live scene objects (templates excluded).</summary>
     public int ObjectCount => _objects.Count;
@@ -163,6 +173,12 @@ public sealed class World
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        if (!_roots.Remove(go)) return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
     /// <summary>Root scene objects in order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -198,42 +214,70 @@ public sealed class World
         for (int i = 0; i < children.Count; i++) MarkDestroyRequested(children[i].GameObject);
     }
 
+    /// <summary>
+    /// Runs the destruction that is due. Destroy handlers may destroy more; while this runs such requests
+    /// only join the queues, which are walked by index until they are drained.
+    /// </summary>
     private void ProcessDestroys()
     {
-        if (_componentDestroyQueue.Count > 0)
+        if (_destroying) return;
+        _destroying = true;
+        try
         {
-            foreach (var c in _componentDestroyQueue)
+            double now = Time.GameTimeDouble + EngineTime.Epsilon;
+            bool again = true;
+            while (again)
             {
-                if (c._destroyed) continue;
-                Lifecycle.DestroyComponent(c);
-                c._gameObject?._components.Remove(c);
+                again = false;
+                for (int i = 0; i < _componentDestroyQueue.Count; i++)
+                {
+                    var c = _componentDestroyQueue[i];
+                    if (c._destroyed) continue;
+                    Lifecycle.DestroyComponent(c);
+                    c._gameObject?._components.Remove(c);
+                }
+                _componentDestroyQueue.Clear();
+                for (int i = 0; i < _destroyQueue.Count; i++)
+                {
+                    var (obj, due) = _destroyQueue[i];
+                    if (due > now && !obj._destroyed) continue;
+                    _destroyQueue.RemoveAt(i--);
+                    DestroyNow(obj);
+                }
+                again = _componentDestroyQueue.Count > 0;
             }
-            _componentDestroyQueue.Clear();
         }
-        if (_destroyQueue.Count == 0) return;
-        double now = Time.GameTimeDouble + EngineTime.Epsilon;
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        finally
         {
-            var (obj, due) = _destroyQueue[i];
-            if (due > now && !obj._destroyed) continue;
-            _destroyQueue.RemoveAt(i--);
-            DestroyNow(obj);
+            _destroying = false;
         }
     }
 
     internal void DestroyNow(GameObject obj)
     {
         if (obj._destroyed) return;
-        var children = obj.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
-        var comps = obj._components;
-        for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
-        obj._destroyed = true;
-        obj._destroyRequested = true;
-        obj._activeInHierarchy = false;
-        if (obj.Transform.Parent != null) obj.Transform.DetachFromParentForDestroy();
-        else _roots.Remove(obj);
-        _objectsNeedCompaction = true;
+        bool outermost = !_destroying;
+        _destroying = true;
+        try
+        {
+            var children = obj.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+                if (i < children.Count) DestroyNow(children[i].GameObject);
+            var comps = obj._components;
+            for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
+            obj._destroyed = true;
+            obj._destroyRequested = true;
+            obj._activeInHierarchy = false;
+            if (obj.Transform.Parent != null) obj.Transform.DetachFromParentForDestroy();
+            else _roots.Remove(obj);
+            _objectsNeedCompaction = true;
+        }
+        finally
+        {
+            if (outermost) _destroying = false;
+        }
+        // What the destroy handlers asked to destroy outside a frame goes now; inside a frame it waits for the frame's end.
+        if (outermost && !_inFrame) ProcessDestroys();
     }
 
     // ---------------------------------------------------------------- queries
@@ -348,15 +392,23 @@ public sealed class World
 
     internal bool InFrame => _inFrame;
 
+    /// <summary>A component handler threw: the error goes to the log with the component and the handler, and the frame goes on.</summary>
+    internal void ReportHandlerFault(Component component, string handler, Exception error) =>
+        Log.Error($"{component} failed in {handler}: {error}");
+
     /// <summary>Destroys every scene object not kept across loads, at once. Used by scene loading.</summary>
     internal void UnloadSceneObjects()
     {
         foreach (var s in _services.Values) s.OnSceneUnloading();
-        for (int i = _roots.Count - 1; i >= 0; i--)
+        // Destroy handlers may destroy other roots, so walk a copy of the list.
+        _unloadScratch.Clear();
+        _unloadScratch.AddRange(_roots);
+        for (int i = _unloadScratch.Count - 1; i >= 0; i--)
         {
-            var root = _roots[i];
+            var root = _unloadScratch[i];
             if (!root._keepAcrossLoads) DestroyNow(root);
         }
+        _unloadScratch.Clear();
         _destroyQueue.RemoveAll(static e => e.Obj._destroyed);
         _objects.RemoveAll(static o => o._destroyed);
         _objectsNeedCompaction = false;

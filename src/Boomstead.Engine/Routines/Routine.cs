@@ -8,6 +8,9 @@ internal sealed class Routine
     public readonly RoutineScheduler Scheduler;
     public int Generation;
     public bool Alive;
+
+    /// <summary>True while one of its iterators is inside MoveNext; a stop then waits for it to return before disposing.</summary>
+    public bool Running;
     public Component? Owner;
     public IEnumerator?[] Stack = new IEnumerator?[4];
     public int Depth;

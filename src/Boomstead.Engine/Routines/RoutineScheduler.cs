@@ -102,9 +102,19 @@ public sealed class RoutineScheduler
             case WaitKind.RealSeconds:
                 return time.RealTimeDouble + EngineTime.Epsilon >= r.Due;
             case WaitKind.Until:
-                return r.Condition!();
             case WaitKind.While:
-                return !r.Condition!();
+                bool holds;
+                try
+                {
+                    holds = r.Condition!();
+                }
+                catch (Exception ex)
+                {
+                    _world.Log.Error($"Routine of {r.Owner} failed in its wait condition: {ex}");
+                    Finish(r, dispose: true);
+                    return false;
+                }
+                return r.Kind == WaitKind.Until ? holds : !holds;
             case WaitKind.Routine:
                 return !r.Target.IsRunning;
             default:
@@ -119,6 +129,7 @@ public sealed class RoutineScheduler
         {
             var top = r.Stack[r.Depth - 1]!;
             bool more;
+            r.Running = true;
             try
             {
                 more = top.MoveNext();
@@ -126,11 +137,19 @@ public sealed class RoutineScheduler
             catch (Exception ex)
             {
                 // A fault in one routine must not take the frame down; report it and end that routine.
+                r.Running = false;
                 _world.Log.Error($"Routine of {r.Owner} failed: {ex}");
-                Finish(r, dispose: true);
+                if (r.Alive) Finish(r, dispose: true);
+                else DisposeStack(r);
                 return;
             }
-            if (!r.Alive) return; // stopped from inside its own body
+            r.Running = false;
+            if (!r.Alive)
+            {
+                // Stopped from inside its own body (directly, or by deactivating its object): dispose now that no iterator runs.
+                DisposeStack(r);
+                return;
+            }
             if (!more)
             {
                 (top as IDisposable)?.Dispose();
@@ -176,21 +195,28 @@ public sealed class RoutineScheduler
     {
         r.Alive = false;
         r.Generation++;
-        if (dispose)
-        {
-            for (int d = r.Depth - 1; d >= 0; d--)
-            {
-                try { (r.Stack[d] as IDisposable)?.Dispose(); }
-                catch (Exception ex) { _world.Log.Error($"Routine of {r.Owner} failed while stopping: {ex}"); }
-                r.Stack[d] = null;
-            }
-        }
-        r.Depth = 0;
         r.Condition = null;
         r.Target = default;
         r.Owner?._routines?.Remove(r);
-        r.Owner = null;
         _needsCompaction = true;
+        // A routine that is inside MoveNext is disposed by Advance once that returns: disposing a running iterator would run its finally blocks early.
+        if (r.Running) return;
+        if (dispose) DisposeStack(r);
+        r.Depth = 0;
+        r.Owner = null;
+    }
+
+    /// <summary>Disposes the iterators innermost first, so every finally block runs once.</summary>
+    private void DisposeStack(Routine r)
+    {
+        for (int d = r.Depth - 1; d >= 0; d--)
+        {
+            try { (r.Stack[d] as IDisposable)?.Dispose(); }
+            catch (Exception ex) { _world.Log.Error($"Routine of {r.Owner} failed while stopping: {ex}"); }
+            r.Stack[d] = null;
+        }
+        r.Depth = 0;
+        r.Owner = null;
     }
 
     private void Compact()

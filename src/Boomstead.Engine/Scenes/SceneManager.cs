@@ -14,6 +14,7 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly List<SceneDefinition> _scenes = new();
     private SceneDefinition? _pending;
+    private bool _loading;
 
     internal SceneManager(World world) => _world = world;
 
@@ -56,13 +57,30 @@ public sealed class SceneManager
         if (!_world.InFrame) ApplyPendingLoad();
     }
 
+    /// <summary>Loads the scene asked for, if any. A load asked for while a scene is being built follows once that one is done.</summary>
     internal void ApplyPendingLoad()
     {
-        if (_pending == null) return;
-        var scene = _pending;
-        _pending = null;
+        if (_loading) return;
+        _loading = true;
+        try
+        {
+            while (_pending != null)
+            {
+                var scene = _pending;
+                _pending = null;
+                LoadNow(scene);
+            }
+        }
+        finally
+        {
+            _loading = false;
+        }
+    }
+
+    private void LoadNow(SceneDefinition scene)
+    {
         _world.UnloadSceneObjects();
-        _world.Lifecycle.Clear();
+        _world.Lifecycle.DropDestroyed();
         Active = scene;
         int first = _world.ObjectCount;
         _world.Lifecycle.Deferred = true;
