@@ -15,6 +15,7 @@ internal sealed class DesktopView : IDisposable
     private readonly PausePanelView _pausePanel;
     private readonly DebugOverlay _overlay = new();
     private readonly NativeText _unfocusedText = new();
+    private readonly SceneRenderer _scene = new();
     private string? _pendingScreenshot;
 
     public DesktopView(GameSession session, DesktopWindow window)
@@ -50,7 +51,9 @@ internal sealed class DesktopView : IDisposable
         float w = _window.Width, h = _window.Height;
         Stats.Reset();
         Raylib.BeginDrawing();
-        Raylib.DrawRectangleGradientV(0, 0, (int)w + 1, (int)h + 1, Palette.SkyTop, Palette.SkyHorizon);
+        SkyPainter.Draw(world, w, h);
+        var view = ViewSource.Current(world);
+        _scene.Draw(world, view, w / h, Stats);
 
         if (Pause.IsOpen) _pausePanel.Draw(_fonts, w, h, Raylib.GetMousePosition());
         if (unfocused)
@@ -72,6 +75,7 @@ internal sealed class DesktopView : IDisposable
 
     public void Dispose()
     {
+        _scene.Dispose();
         _pausePanel.Dispose();
         _overlay.Dispose();
         _unfocusedText.Dispose();

@@ -50,6 +50,7 @@ internal static class WindowLoop
             {
                 // Real time spent in the background must not arrive as a burst of steps on return.
                 clock.Reset();
+                if (wasFocused) view.Input.ReleaseAll(world);
                 wasFocused = false;
                 view.DrawFrame(unfocused: true, screenshot: null, clock);
                 continue;
@@ -60,7 +61,7 @@ internal static class WindowLoop
                 elapsed = 0;
             }
 
-            view.Input.Poll();
+            view.Input.Poll(window.Height);
             // With a frame count the run is paced by steps, one per drawn frame, so it is the same run on any machine.
             int steps = options.Frames.HasValue || options.FrameTimes ? 1 : clock.Advance(elapsed);
             for (int i = 0; i < steps && world.Time.FrameCount < frameLimit; i++)

@@ -1,16 +1,106 @@
+using System.Numerics;
+using Boomstead.Engine;
+using Raylib_cs;
+
 namespace Boomstead.Desktop;
 
-/// <summary>Reads keyboard, mouse and gamepad once per drawn frame and hands it to the engine before each step.</summary>
+/// <summary>
+/// Reads keyboard, mouse and the first gamepad once per drawn frame and reports them to the engine's input
+/// state, which latches them at the start of each step. A press and release inside one drawn frame is
+/// reported as both, so a quick tap is never lost. The engine's joystick and buttons take it from there:
+/// a press on a button goes to the button, any other press floats the joystick.
+/// </summary>
 internal sealed class DesktopInput
 {
+    private const float StickDeadZone = 0.12f;
+
+    private readonly (Key Engine, KeyboardKey Raylib)[] _keys = KeyMap.Pairs;
+    private readonly bool[] _held;
+    private readonly bool[] _tapped;
+    private bool _pointerHeld, _pointerTapped;
+    private Vector2 _pointer;
+    private Vector2 _stick;
+    private bool _wasBlocked;
+
+    public DesktopInput() {
+        _held = new bool[_keys.Length];
+        _tapped = new bool[_keys.Length];
+    }
+
     /// <summary>While a desktop panel (pause) is open the game sees no input.</summary>
     public bool Blocked { get; set; }
 
-    public void Poll()
+    /// <summary>Reads the devices; call once per drawn frame before the steps.</summary>
+    public void Poll(float screenHeight)
     {
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            var k = _keys[i].Raylib;
+            bool down = Raylib.IsKeyDown(k);
+            _tapped[i] |= Raylib.IsKeyPressed(k) && !down;
+            _held[i] = down;
+        }
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _pointerTapped |= Raylib.IsMouseButtonPressed(MouseButton.Left) && !mouseDown;
+        _pointerHeld = mouseDown;
+        var m = Raylib.GetMousePosition();
+        // The engine's screen has its origin at the bottom-left with +y up.
+        _pointer = new Vector2(m.X, screenHeight - m.Y);
+        _stick = ReadStick();
     }
 
-    public void ApplyTo(Boomstead.Engine.World world)
+    private static Vector2 ReadStick()
     {
+        if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
+        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || v.Length() < StickDeadZone) return Vector2.Zero;
+        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
+    /// <summary>Reports what was read to the world's input; call before each step.</summary>
+    public void ApplyTo(World world)
+    {
+        var input = world.Input();
+        if (Blocked)
+        {
+            if (!_wasBlocked) input.ReleaseAll();
+            _wasBlocked = true;
+            ClearTaps();
+            return;
+        }
+        _wasBlocked = false;
+        input.PointerPosition = _pointer;
+        if (_pointerTapped)
+        {
+            input.PressPointer();
+            input.ReleasePointer();
+        }
+        input.SetPointerHeld(_pointerHeld);
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            if (_tapped[i])
+            {
+                input.PressKey(_keys[i].Engine);
+                input.ReleaseKey(_keys[i].Engine);
+            }
+            input.SetKeyHeld(_keys[i].Engine, _held[i]);
+        }
+        input.GamepadLeftStick = _stick;
+        ClearTaps();
+    }
+
+    /// <summary>Focus went away: nothing stays held.</summary>
+    public void ReleaseAll(World world)
+    {
+        world.Input().ReleaseAll();
+        Array.Clear(_held);
+        ClearTaps();
+        _pointerHeld = false;
+    }
+
+    private void ClearTaps()
+    {
+        Array.Clear(_tapped);
+        _pointerTapped = false;
     }
 }
