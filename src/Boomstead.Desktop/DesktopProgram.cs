@@ -14,7 +14,8 @@ public static class DesktopProgram
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
 
     /// <param name="observe">Sees the session after the run, before it is closed (tests read the world there).</param>
-    internal static int Run(string[] args, TextWriter output, TextWriter error, Action<GameSession>? observe)
+    /// <param name="contentFolder">Designer files to use instead of those beside the program (tests).</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Action<GameSession>? observe, string? contentFolder = null)
     {
         var parsed = LaunchOptionsParser.Parse(args);
         if (!parsed.Ok)
@@ -34,7 +35,12 @@ public static class DesktopProgram
         GameSession session;
         try
         {
-            session = GameSession.Open(options, output, error);
+            session = GameSession.Open(options, output, error, contentFolder);
+        }
+        catch (Exception e) when (StartupErrors.Describe(e) is { } message)
+        {
+            error.WriteLine(message);
+            return ExitBadInput;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

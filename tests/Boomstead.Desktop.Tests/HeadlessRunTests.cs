@@ -61,6 +61,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Broken_designer_data_prints_file_line_and_problem_and_exits_2()
+    {
+        string content = Path.Combine(_saveDir, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "tuning.json"), "{\n  \"broken\": \n");
+        var error = new StringWriter();
+        int code = DesktopProgram.Run(["--headless", "--frames", "1", "--save-dir", _saveDir], new StringWriter(), error, null, content);
+        Assert.Equal(2, code);
+        string text = error.ToString();
+        Assert.Contains("tuning.json:", text);
+        Assert.DoesNotContain("   at ", text);
+        Assert.DoesNotContain("Exception", text);
+    }
+
+    [Fact]
     public void A_save_folder_that_cannot_be_made_is_a_clear_error()
     {
         Directory.CreateDirectory(_saveDir);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Boomstead.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Boomstead.Desktop;
 
@@ -16,6 +18,7 @@ internal sealed class DesktopView : IDisposable
     private readonly DebugOverlay _overlay = new();
     private readonly NativeText _unfocusedText = new();
     private readonly SceneRenderer _scene = new();
+    private readonly CanvasRenderer _canvas;
     private string? _pendingScreenshot;
 
     public DesktopView(GameSession session, DesktopWindow window)
@@ -24,9 +27,20 @@ internal sealed class DesktopView : IDisposable
         _window = window;
         _fonts = FontLibrary.Load(session.World.Log);
         _pausePanel = new PausePanelView(session.Pause);
+        _canvas = new CanvasRenderer(_fonts);
         _unfocusedText.Set("Paused while the window is in the background");
         Input = new DesktopInput();
+        _audio = RaylibAudioOutput.TryOpen(session.World.Log);
+        if (_audio != null)
+        {
+            session.World.Audio().Output = _audio;
+            // Unless the game handles these switches itself, they mute the matching voices here.
+            if (!Pause.Music.IsWired) Pause.Music.Changed += on => _audio.MusicMuted = !on;
+            if (!Pause.Sounds.IsWired) Pause.Sounds.Changed += on => _audio.SoundsMuted = !on;
+        }
     }
+
+    private readonly RaylibAudioOutput? _audio;
 
     public PauseMenu Pause => _session.Pause;
     public DesktopInput Input { get; }
@@ -49,11 +63,13 @@ internal sealed class DesktopView : IDisposable
     {
         var world = _session.World;
         float w = _window.Width, h = _window.Height;
+        _audio?.Update();
         Stats.Reset();
         Raylib.BeginDrawing();
         SkyPainter.Draw(world, w, h);
         var view = ViewSource.Current(world);
         _scene.Draw(world, view, w / h, Stats);
+        _canvas.Draw(world, w, h, Stats);
 
         if (Pause.IsOpen) _pausePanel.Draw(_fonts, w, h, Raylib.GetMousePosition());
         if (unfocused)
@@ -75,7 +91,13 @@ internal sealed class DesktopView : IDisposable
 
     public void Dispose()
     {
+        if (_audio != null)
+        {
+            _session.World.Audio().Output = new SilentAudioOutput();
+            _audio.Dispose();
+        }
         _scene.Dispose();
+        _canvas.Dispose();
         _pausePanel.Dispose();
         _overlay.Dispose();
         _unfocusedText.Dispose();

@@ -32,7 +32,7 @@ internal sealed class GameSession : IDisposable
     public PauseMenu Pause { get; } = new();
 
     /// <summary>Opens the save folder, the log and the store, and registers every scene; loads none yet.</summary>
-    public static GameSession Open(LaunchOptions options, TextWriter output, TextWriter error)
+    public static GameSession Open(LaunchOptions options, TextWriter output, TextWriter error, string? contentFolder = null)
     {
         string saveDir = Path.GetFullPath(options.SaveDir ?? PreferenceStore.DefaultFolder());
         Directory.CreateDirectory(saveDir);
@@ -44,7 +44,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             world.Preferences = PreferenceStore.OpenFolder(saveDir, world.Log);
-            SceneCatalog.RegisterAll(world, session.Pause);
+            SceneCatalog.RegisterAll(world, session.Pause, contentFolder);
         }
         catch
         {

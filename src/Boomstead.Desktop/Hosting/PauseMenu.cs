@@ -6,19 +6,42 @@ namespace Boomstead.Desktop;
 public sealed class PauseToggle
 {
     private bool _local = true;
+    private Func<bool> _get;
+    private Action<bool> _set;
 
     public PauseToggle(string label)
     {
         Label = label;
-        Get = () => _local;
-        Set = on => _local = on;
+        _get = () => _local;
+        _set = on => _local = on;
     }
 
     public string Label { get; }
-    public Func<bool> Get { get; set; }
-    public Action<bool> Set { get; set; }
 
-    public void Flip() => Set(!Get());
+    public Func<bool> Get
+    {
+        get => _get;
+        set { _get = value; IsWired = true; }
+    }
+
+    public Action<bool> Set
+    {
+        get => _set;
+        set { _set = value; IsWired = true; }
+    }
+
+    /// <summary>Whether the game pointed this toggle at its own setting; otherwise the desktop applies it itself.</summary>
+    public bool IsWired { get; private set; }
+
+    /// <summary>Raised after the player flipped it, with the new state.</summary>
+    public event Action<bool>? Changed;
+
+    public void Flip()
+    {
+        bool on = !Get();
+        Set(on);
+        Changed?.Invoke(on);
+    }
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Boomstead.Engine;
+using Boomstead.Game;
 
 namespace Boomstead.Desktop;
 
@@ -9,8 +10,11 @@ namespace Boomstead.Desktop;
 internal static class SceneCatalog
 {
     /// <param name="pause">The pause panel's hooks, for the game to point at its own settings.</param>
-    public static void RegisterAll(World world, PauseMenu pause)
+    /// <param name="contentFolder">Where the designer files are; null for the folder beside the program.</param>
+    /// <exception cref="ContentException">A designer file is broken.</exception>
+    public static void RegisterAll(World world, PauseMenu pause, string? contentFolder = null)
     {
+        GameScenes.Register(world.Scenes, GameContent.Load(contentFolder));
         SandboxScene.Register(world.Scenes);
         StressScene.Register(world.Scenes);
     }

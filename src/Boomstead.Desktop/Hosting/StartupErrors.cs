@@ -5,6 +5,8 @@ internal static class StartupErrors
 {
     public static string? Describe(Exception e) => e switch
     {
+        // The message already names the file, line and column.
+        Boomstead.Game.ContentException c => c.Message,
         DisplayUnavailableException d => d.Message,
         _ => null,
     };

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Boomstead.Engine;
 using Raylib_cs;
 
 namespace Boomstead.Desktop;
@@ -62,6 +63,7 @@ internal static class WindowLoop
             }
 
             view.Input.Poll(window.Height);
+            world.Viewport().Size = new System.Numerics.Vector2(window.Width, window.Height);
             // With a frame count the run is paced by steps, one per drawn frame, so it is the same run on any machine.
             int steps = options.Frames.HasValue || options.FrameTimes ? 1 : clock.Advance(elapsed);
             for (int i = 0; i < steps && world.Time.FrameCount < frameLimit; i++)

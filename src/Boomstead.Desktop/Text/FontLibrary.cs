@@ -5,23 +5,26 @@ namespace Boomstead.Desktop;
 
 /// <summary>
 /// The bundled typeface rasterised at a few pixel sizes. Text is drawn from the smallest atlas at least as
-/// large as asked, so glyphs are only ever scaled down (with bilinear filtering) and stay crisp.
+/// large as asked, so glyphs are only ever scaled down (with mipmapped filtering) and stay crisp.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
     public const float MinimumPixelSize = 12f;
+    public const float LineHeight = 1.2f;
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
-    private static readonly int[] AtlasSizes = [14, 20, 28, 40, 56, 80];
+    private static readonly int[] AtlasSizes = [14, 20, 28, 40, 56, 80, 112];
 
     private readonly Font[] _regular;
     private readonly Font[] _bold;
+    private readonly uint _fallbackTexture;
 
     private FontLibrary(Font[] regular, Font[] bold)
     {
         _regular = regular;
         _bold = bold;
+        _fallbackTexture = Raylib.GetFontDefault().Texture.Id;
     }
 
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
@@ -59,7 +62,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2605, 0x2713]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
         return list.ToArray();
     }
 
@@ -74,33 +77,54 @@ internal sealed unsafe class FontLibrary : IDisposable
     public Font Get(int atlas, bool bold) => bold ? _bold[atlas] : _regular[atlas];
 
     /// <summary>Never below the readable minimum.</summary>
-    public static float Readable(float pixelSize) => pixelSize < MinimumPixelSize ? MinimumPixelSize : pixelSize;
+    public static float Readable(float pixelSize) => pixelSize < MinimumPixelSize || float.IsNaN(pixelSize) ? MinimumPixelSize : pixelSize;
 
+    /// <summary>Width of the widest line and the height of all lines; lines are measured once per text, size and weight.</summary>
     public Vector2 Measure(NativeText text, float pixelSize, bool bold)
     {
         pixelSize = Readable(pixelSize);
         int key = AtlasFor(pixelSize) * 2 + (bold ? 1 : 0);
         if (text.MeasuredSize != pixelSize || text.MeasuredFont != key)
         {
-            text.Measured = Raylib.MeasureTextEx(Get(key / 2, bold), text.Pointer, pixelSize, Spacing(pixelSize));
+            var font = Get(key / 2, bold);
+            float widest = 0f;
+            for (int i = 0; i < text.LineCount; i++)
+            {
+                float w = Raylib.MeasureTextEx(font, text.Line(i), pixelSize, Spacing(pixelSize)).X;
+                text.LineWidth(i) = w;
+                widest = MathF.Max(widest, w);
+            }
+            text.Measured = new Vector2(widest, pixelSize * (1 + (text.LineCount - 1) * LineHeight));
             text.MeasuredSize = pixelSize;
             text.MeasuredFont = key;
         }
         return text.Measured;
     }
 
-    public void Draw(NativeText text, Vector2 position, float pixelSize, bool bold, Color color)
+    /// <summary>
+    /// Draws the text with its block's top-left at <paramref name="position"/>; <paramref name="alignX"/> places
+    /// each line within the block's width (0 left, 0.5 centre, 1 right).
+    /// </summary>
+    public void Draw(NativeText text, Vector2 position, float pixelSize, bool bold, Color color, float alignX = 0f)
     {
         pixelSize = Readable(pixelSize);
-        Raylib.DrawTextEx(Get(AtlasFor(pixelSize), bold), text.Pointer, position, pixelSize, Spacing(pixelSize), color);
+        var block = Measure(text, pixelSize, bold);
+        var font = Get(AtlasFor(pixelSize), bold);
+        float spacing = Spacing(pixelSize);
+        for (int i = 0; i < text.LineCount; i++)
+        {
+            float x = position.X + (block.X - text.LineWidth(i)) * alignX;
+            float y = position.Y + i * pixelSize * LineHeight;
+            // Whole pixels keep glyph edges sharp.
+            Raylib.DrawTextEx(font, text.Line(i), new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, spacing, color);
+        }
     }
 
     private static float Spacing(float pixelSize) => pixelSize * 0.02f;
 
     public void Dispose()
     {
-        var fallback = Raylib.GetFontDefault();
-        foreach (var f in _regular) if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
-        foreach (var f in _bold) if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+        foreach (var f in _regular) if (f.Texture.Id != _fallbackTexture) Raylib.UnloadFont(f);
+        foreach (var f in _bold) if (f.Texture.Id != _fallbackTexture) Raylib.UnloadFont(f);
     }
 }

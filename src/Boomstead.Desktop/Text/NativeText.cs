@@ -1,37 +1,49 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Boomstead.Desktop;
 
 /// <summary>
-/// A string kept as null-terminated UTF-8 in native memory, re-encoded only when a different string is set.
-/// Raylib reads text through a pointer, so an unchanged label costs no marshalling per frame.
+/// A string kept as null-terminated UTF-8 lines in native memory, re-encoded only when a different string is
+/// set. Raylib reads text through a pointer, so an unchanged label costs no marshalling per frame.
 /// </summary>
 internal sealed unsafe class NativeText : IDisposable
 {
     private byte* _bytes;
     private int _capacity;
     private string? _source;
+    private int[] _lineStarts = new int[4];
+    private float[] _lineWidths = new float[4];
 
     /// <summary>Frame stamp of the last use, so caches can drop text nobody draws any more.</summary>
     public long LastUsedFrame;
 
-    /// <summary>Layout measured for the current text at <see cref="MeasuredSize"/>, valid while <see cref="MeasuredFont"/> matches.</summary>
-    public System.Numerics.Vector2 Measured;
-    public float MeasuredSize = -1f;
-    public int MeasuredFont = -1;
+    /// <summary>The label version this text was taken from, for callers that key on versions.</summary>
+    public int SourceVersion = -1;
+
+    // The layout measured for the current text, valid while size and font match.
+    internal float MeasuredSize = -1f;
+    internal int MeasuredFont = -1;
+    internal Vector2 Measured;
 
     public string? Source => _source;
+    public int LineCount { get; private set; }
 
     /// <summary>How many times the text was encoded; stays put while the same string is set.</summary>
     public int Encodings { get; private set; }
 
-    public sbyte* Pointer => (sbyte*)_bytes;
+    /// <summary>The whole first line (or the only one).</summary>
+    public sbyte* Pointer => Line(0);
+
+    public sbyte* Line(int index) => (sbyte*)(_bytes + _lineStarts[index]);
+
+    internal ref float LineWidth(int index) => ref _lineWidths[index];
 
     /// <summary>Sets the text; true when it changed and was encoded again.</summary>
     public bool Set(string text)
     {
-        // Reference first: labels usually hand back the very string they were given.
+        // Reference first: labels hand back the very string they were given.
         if (ReferenceEquals(text, _source) || (_source != null && string.Equals(text, _source, StringComparison.Ordinal)))
         {
             _source = text;
@@ -47,10 +59,32 @@ internal sealed unsafe class NativeText : IDisposable
         int written;
         fixed (char* chars = text) written = Encoding.UTF8.GetBytes(chars, text.Length, _bytes, _capacity - 1);
         _bytes[written] = 0;
+        SplitLines(written);
         _source = text;
         MeasuredSize = -1f;
         Encodings++;
         return true;
+    }
+
+    /// <summary>Each line ends in its own terminator, so lines can be measured and aligned one by one.</summary>
+    private void SplitLines(int length)
+    {
+        int lines = 1;
+        _lineStarts[0] = 0;
+        for (int i = 0; i < length; i++)
+        {
+            byte b = _bytes[i];
+            if (b == (byte)'\r') _bytes[i] = 0;
+            if (b != (byte)'\n') continue;
+            _bytes[i] = 0;
+            if (lines == _lineStarts.Length)
+            {
+                Array.Resize(ref _lineStarts, lines * 2);
+                Array.Resize(ref _lineWidths, lines * 2);
+            }
+            _lineStarts[lines++] = i + 1;
+        }
+        LineCount = lines;
     }
 
     public void Dispose()
