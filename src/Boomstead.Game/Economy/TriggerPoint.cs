@@ -21,6 +21,11 @@ public sealed class TriggerPoint : Component
     public EventHook actionAfter_CancelPreparingTrigger = new();
     public EventHook actionAfter_LeaveTrigger = new();
 
+    /// <summary>Progress image: its fill rises from 0 to 1 over the dwell.</summary>
+    public Image? fillerImg;
+
+    public const float CancelFillSeconds = 0.2f;
+
     public bool IsPreparing => startPreparingCoroutine.IsRunning;
 
     public void TriggerEnter(int _playerIndex)
@@ -42,13 +47,32 @@ public sealed class TriggerPoint : Component
         startPreparingCoroutine.Stop();
         startPreparingCoroutine = default;
         actionAfter_CancelPreparingTrigger.Invoke();
+        if (fillerImg != null)
+        {
+            World.Tweens().KillAll(fillerImg);
+            fillerImg.TweenFill(0f, CancelFillSeconds).SetRealTime();
+        }
     }
 
     private IEnumerator StartPreparingRoutine()
     {
+        if (fillerImg != null) fillerImg.FillAmount = 0f;
         if (delayOnTriggerPreparing > 0f)
         {
+            // The fill runs on real time like the dwell, so a paused game still shows the progress.
+            if (fillerImg != null)
+            {
+                var tweens = World.Tweens();
+                if (tweens.IsTweening(fillerImg)) tweens.KillAll(fillerImg);
+                fillerImg.TweenFill(1f, delayOnTriggerPreparing).SetEase(Ease.Linear).SetRealTime();
+            }
             yield return Wait.RealSeconds(delayOnTriggerPreparing);
+            if (fillerImg != null)
+            {
+                // The fill may end in this very frame, after this routine: stop it so it cannot write 1 again.
+                World.Tweens().KillAll(fillerImg);
+                fillerImg.FillAmount = 0f;
+            }
         }
         actionAfter_StopOnTrigger.Invoke();
         startPreparingCoroutine = default;

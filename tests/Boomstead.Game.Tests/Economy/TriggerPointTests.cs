@@ -9,6 +9,7 @@ public sealed class TriggerPointTests
     {
         public readonly HeadlessHost host = new();
         public TriggerPoint trigger = null!;
+        public Image fill = null!;
         public readonly List<string> fired = new();
 
         public Rig(float delay)
@@ -17,6 +18,8 @@ public sealed class TriggerPointTests
             {
                 trigger = w.CreateObject("trigger").AddComponent<TriggerPoint>();
                 trigger.delayOnTriggerPreparing = delay;
+                fill = w.CreateObject("filler", trigger.Transform).AddComponent<Image>();
+                trigger.fillerImg = fill;
                 trigger.playerIndexList.Add(0);
                 trigger.actionAfter_EnterOnTrigger.Add(() => fired.Add("enter"));
                 trigger.actionAfter_StopOnTrigger.Add(() => fired.Add("stop"));
@@ -36,11 +39,14 @@ public sealed class TriggerPointTests
         Assert.Equal(["enter"], rig.fired);
         Assert.True(rig.trigger.IsPreparing);
 
-        rig.host.RunFor(0.98);
+        rig.host.RunFor(0.5);
+        Assert.Equal(0.5f, rig.fill.FillAmount, 1);
+        rig.host.RunFor(0.48);
         Assert.Equal(["enter"], rig.fired);
         rig.host.Step(2);
         Assert.Equal(["enter", "stop"], rig.fired);
         Assert.False(rig.trigger.IsPreparing);
+        Assert.Equal(0f, rig.fill.FillAmount);
 
         rig.trigger.TriggerExit(0);
         Assert.Equal(["enter", "stop", "leave"], rig.fired);
@@ -54,6 +60,9 @@ public sealed class TriggerPointTests
         rig.host.RunFor(0.9);
         rig.trigger.TriggerExit(0);
         Assert.Equal(["enter", "cancel"], rig.fired);
+        Assert.True(rig.fill.FillAmount > 0.8f);
+        rig.host.RunFor(0.21);
+        Assert.Equal(0f, rig.fill.FillAmount);
         rig.host.RunFor(2);
         Assert.Equal(["enter", "cancel"], rig.fired);
         Assert.False(rig.trigger.IsPreparing);
@@ -76,7 +85,9 @@ public sealed class TriggerPointTests
         var rig = new Rig(0.5f);
         rig.host.World.Time.TimeScale = 0f;
         rig.trigger.TriggerEnter(0);
-        rig.host.RunFor(0.55);
+        rig.host.RunFor(0.25);
+        Assert.Equal(0.5f, rig.fill.FillAmount, 1);
+        rig.host.RunFor(0.3);
         Assert.Equal(["enter", "stop"], rig.fired);
     }
 
