@@ -372,13 +372,14 @@ public sealed class TweenSystem : WorldService
         (t.Owner != null && t.Owner.IsDestroyed) || (t.TargetComponent != null && t.TargetComponent.IsDestroyed);
 
     private static bool IsGone(object target) =>
-        (target is Component c && c.IsDestroyed) || OwnerOf(target) is { IsDestroyed: true };
+        (target is Component c && c.IsDestroyed) || (target is Material { Owner.IsDestroyed: true }) || OwnerOf(target) is { IsDestroyed: true };
 
     internal static GameObject? OwnerOf(object? target) => target switch
     {
         Transform tr => tr.GameObject,
         Component c => c._gameObject,
         GameObject go => go,
+        Material m => m.Owner?._gameObject,
         _ => null,
     };
 }
