@@ -19,8 +19,9 @@ public enum CanvasScaleMode
 }
 
 /// <summary>
-/// The root of a UI tree. A screen-space canvas belongs at the root of the scene: each frame it is
-/// sized to the viewport (in canvas units) and scaled to pixels. A world-space canvas keeps the size
+/// The root of a UI tree. A screen-space canvas belongs at the root of the scene: at the start of
+/// each frame (and whenever the UI is laid out) it is sized to the viewport in canvas units and scaled
+/// to pixels, so its elements' world positions are screen pixels. A world-space canvas keeps the size
 /// and pose it is given. Canvases nested inside another canvas are laid out as part of it.
 /// </summary>
 public sealed class Canvas : Component
@@ -57,16 +58,17 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
 
-    /// <summary>Fits a screen-space canvas to the viewport; world-space canvases are left alone.</summary>
-    internal void FitToScreen(Vector2 viewport)
+    /// <summary>Fits a screen-space canvas to the viewport; world-space canvases are left alone. True when its size changed.</summary>
+    internal bool FitToScreen(Vector2 viewport)
     {
-        if (RenderMode != CanvasRenderMode.ScreenSpace) return;
+        if (RenderMode != CanvasRenderMode.ScreenSpace) return false;
         float scale = ComputeScale(viewport);
         if (ScaleMode == CanvasScaleMode.ScaleWithScreenSize) ScaleFactor = scale;
         var rect = RectTransform;
         var size = viewport / scale;
         if (rect.AnchorMin != rect.AnchorMax) rect.SetAnchor(new Vector2(0.5f, 0.5f));
-        if (rect.SizeDelta != size) rect.SizeDelta = size;
+        bool resized = rect.SizeDelta != size;
+        if (resized) rect.SizeDelta = size;
         if (rect.Pivot != new Vector2(0.5f, 0.5f)) rect.Pivot = new Vector2(0.5f, 0.5f);
         var t = Transform;
         var center = new Vector3(viewport * 0.5f, 0f);
@@ -74,10 +76,12 @@ public sealed class Canvas : Component
         if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
         var scale3 = new Vector3(scale);
         if (t.LocalScale != scale3) t.LocalScale = scale3;
+        return resized;
     }
 
     protected internal override void OnCreate() => _ = RectTransform;
 
+    // Fitted at the start of each frame, not here: the render mode is usually chosen after the component is added.
     protected internal override void OnEnable() => World.UI().Register(this);
 
     protected internal override void OnDisable() => World.UI().Unregister(this);

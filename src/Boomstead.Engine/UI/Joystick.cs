@@ -111,6 +111,7 @@ public sealed class Joystick : Component
     internal void ReadDevices(InputState input)
     {
         if (_dragging) return;
+        ShowBackground(!HideWhenIdle);   // also settles a background assigned after the stick was enabled
         var keys = KeyboardInput ? input.KeyAxes : Vector2.Zero;
         if (keys != Vector2.Zero)
         {

@@ -96,6 +96,7 @@ public sealed class RectTransform : Component
     public void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        Sync();
         var r = Rect;
         var m = Transform.LocalToWorld;
         corners[0] = Vector3.Transform(new Vector3(r.X, r.Y, 0f), m);
@@ -107,6 +108,7 @@ public sealed class RectTransform : Component
     /// <summary>Whether a world-space point (already in the element's plane) falls inside the rectangle.</summary>
     public bool ContainsWorldPoint(Vector3 worldPoint)
     {
+        Sync();
         if (!Matrix4x4.Invert(Transform.LocalToWorld, out var inverse)) return false;   // scaled to nothing
         var local = Vector3.Transform(worldPoint, inverse);
         return Rect.Contains(new Vector2(local.X, local.Y));

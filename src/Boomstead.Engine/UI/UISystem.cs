@@ -69,6 +69,7 @@ public sealed class UISystem : WorldService
     public override void Tick()
     {
         var input = World.Input();
+        FitScreenCanvases();
         bool needHits = input.PointerDown || input.PointerUp;
         if (needHits) Collect(null, _targets);
         var point = input.PointerPosition;
@@ -238,6 +239,26 @@ public sealed class UISystem : WorldService
                 Walk(canvas.Transform, canvas, 1f, pointer, pointer, null, draw, hits);
             }
         }
+    }
+
+    /// <summary>Sizes the screen-space canvases to the viewport, so per-frame code that places elements by pixel sees this frame's size.</summary>
+    private void FitScreenCanvases()
+    {
+        var viewport = World.Viewport().Size;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && canvas.IsActiveAndEnabled && IsRoot(canvas) && canvas.FitToScreen(viewport))
+                SyncTree(canvas.Transform);
+        }
+    }
+
+    /// <summary>Moves every element with its anchors after its canvas changed size.</summary>
+    private static void SyncTree(Transform node)
+    {
+        node.GameObject.GetComponent<RectTransform>()?.Sync();
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) SyncTree(children[i]);
     }
 
     private static bool IsRoot(Canvas canvas)
