@@ -8,9 +8,14 @@ public sealed class GameContent
 {
     public const string TuningFileName = "tuning.json";
 
+    private readonly Lazy<GameClips> _clips = new(GameClips.Make);
+
     private GameContent(TuningFile tuning) => Tuning = tuning;
 
     public TuningFile Tuning { get; }
+
+    /// <summary>The synthesised sounds, made on first use and shared by every scene.</summary>
+    public GameClips Clips => _clips.Value;
 
     /// <summary>The Content folder next to the program, where the build copies the designer files.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content");

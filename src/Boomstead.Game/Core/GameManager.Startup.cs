@@ -15,6 +15,9 @@ public sealed partial class GameManager
     {
         instance = this;
         SaveSystemManager.UseWorld(World);
+        hapticManager.Attach(this);
+        audioManager.Attach(this);
+        VFX_Manager.Attach(this);
 
         int levelReached = SaveSystemManager.LoadField(SaveKeys.LevelReached, 1);
         TakeLevelParts();
@@ -26,6 +29,7 @@ public sealed partial class GameManager
     {
         if (modifiyTargetFrameRate) Time.TargetFrameRate = targetFrameRate;
         RestoreUpgradeLevels();
+        audioManager.SetupSources();
         RestoreBoughtStats();
         RefreshUpgradeModels();
         if (World.Scenes.ActiveSceneName == OneLifeSceneName) lives = 1;

@@ -76,6 +76,15 @@ public sealed partial class GameManager : Component
     public ConstructionManager constructionManager = new();
     public ExchangeBuildingManager exchangeBuildingManager = new();
 
+    /// <summary>Named vibrations.</summary>
+    public HapticManager hapticManager = new();
+
+    /// <summary>Named sounds and the music.</summary>
+    public AudioManager audioManager = new();
+
+    /// <summary>Named visual effects.</summary>
+    public VFX_Manager VFX_Manager = new();
+
     /// <summary>Model switcher of the bomb, following the chain-size track.</summary>
     public ModelChanger? bombChanger;
 

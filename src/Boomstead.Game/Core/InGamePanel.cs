@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Boomstead.Engine;
 
 namespace Boomstead.Game;
@@ -5,6 +7,15 @@ namespace Boomstead.Game;
 /// <summary>The in-game HUD: the joystick, the money box and one box per resource index.</summary>
 public sealed class InGamePanel : Component
 {
+    // Every counter change punches its number, unless an earlier punch still runs: rapid changes do not stack.
+    private static readonly Vector3 Punch = new(0.2f, 0.2f, 0.2f);
+    private const float PunchSeconds = 0.2f;
+    private const int PunchVibrato = 10;
+    private const float PunchElasticity = 1f;
+
+    /// <summary>The on-screen stick that player movement reads.</summary>
+    public Joystick? joystick;
+
     /// <summary>The money counter; never hidden.</summary>
     public MaterialHudBox? money_MaterialHudBox;
 
@@ -14,7 +25,8 @@ public sealed class InGamePanel : Component
     /// <summary>Shows <paramref name="_value"/> in the money box.</summary>
     public void UpdateMoneyCountTxt(int _value)
     {
-        // The box's text label and its punch are wired once the engine's UI labels and tweens land.
+        var box = money_MaterialHudBox ?? throw new InvalidOperationException("InGamePanel has no money box.");
+        Show(box, _value);
     }
 
     /// <summary>Shows <paramref name="_value"/> in the box of that index, or hides the box at 0 or less.</summary>
@@ -27,5 +39,14 @@ public sealed class InGamePanel : Component
             return;
         }
         box.GameObject.SetActive(true);
+        Show(box, _value);
+    }
+
+    private static void Show(MaterialHudBox box, int value)
+    {
+        var label = box.countTxt ?? throw new InvalidOperationException($"HUD box '{box.Name}' has no count label.");
+        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        var target = label.Transform;
+        if (!target.IsTweening()) target.TweenPunchScale(Punch, PunchSeconds, PunchVibrato, PunchElasticity);
     }
 }

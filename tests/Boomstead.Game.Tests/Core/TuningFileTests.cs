@@ -2,7 +2,7 @@ namespace Boomstead.Game.Tests;
 
 public sealed class TuningFileTests
 {
-    // A complete, valid tuning text; each case below breaks one thing in it.
+    // The registry's two sections, valid; each case below breaks one thing in them.
     private const string Valid = """
         {
           "gameManager": {
@@ -20,16 +20,19 @@ public sealed class TuningFileTests
               { "resourceName": "Wood", "resourceCount": 0, "perResourcePrice": 1 },
               { "resourceName": "Stone", "resourceCount": 2, "perResourcePrice": 3 }
             ]
-          },
-          "movementManager": { "playerMoveSpeed": 6, "playerRotationSpeed": 12 },
-          "carryStack": {
-            "receiveTime": 0.35, "maxCountOf_Row": 1, "maxCountOf_Col": 1, "distanceEachBox": 0.5, "distance_Y": 0.3,
-            "itemScale": 0.6, "followSpeed": 20, "multiplier": 0.5, "minFixedFollowSpeed": 6, "rotationSpeed": 10
           }
         }
         """;
 
-    private static GameContent Check(string json) => GameContent.FromTuning(TuningFile.Parse("tuning.json", json));
+    private static TuningFile Check(string json)
+    {
+        var file = TuningFile.Parse("tuning.json", json);
+        BaseStatsTuning.Section.Read(file);
+        ResourcesTuning.Section.Read(file);
+        return file;
+    }
+
+    private static string ShippedText() => File.ReadAllText(Path.Combine(GameContent.DefaultFolder, GameContent.TuningFileName));
 
     [Fact]
     public void The_shipped_tuning_file_passes_its_checks() => TestContent.Shipped();
@@ -37,13 +40,13 @@ public sealed class TuningFileTests
     [Fact]
     public void Valid_settings_reach_the_records()
     {
-        var content = Check(Valid);
-        var ledger = content.Read(ResourcesTuning.Section);
+        var file = Check(Valid);
+        var ledger = ResourcesTuning.Section.Read(file);
 
         Assert.Equal(10, ledger.moneyCount);
         Assert.Equal(new[] { "Wood", "Stone" }, ledger.resourcesList.ConvertAll(r => r.resourceName));
         Assert.Equal(3, ledger.resourcesList[1].perResourcePrice);
-        Assert.NotSame(ledger, content.Read(ResourcesTuning.Section));
+        Assert.NotSame(ledger, ResourcesTuning.Section.Read(file));
     }
 
     [Theory]
@@ -74,12 +77,22 @@ public sealed class TuningFileTests
     [Fact]
     public void An_unknown_section_is_reported_at_its_name()
     {
-        var json = Valid.Replace("\"gameManager\": {", "\"gameManagr\": {},\n  \"gameManager\": {");
+        var json = "{\n  \"gameManagr\": {},\n" + ShippedText().TrimStart()[1..];
 
-        var error = Assert.Throws<ContentException>(() => Check(json));
+        var error = Assert.Throws<ContentException>(() => GameContent.FromTuning(TuningFile.Parse("tuning.json", json)));
 
         Assert.Equal((2, 3), (error.Line, error.Column));
         Assert.StartsWith("gameManagr: unknown setting", error.Problem);
+    }
+
+    [Fact]
+    public void Every_section_is_checked_at_start_up()
+    {
+        var json = ShippedText().Replace("\"hapticsEnabled\": true", "\"hapticsEnabled\": 1");
+
+        var error = Assert.Throws<ContentException>(() => GameContent.FromTuning(TuningFile.Parse("tuning.json", json)));
+
+        Assert.Equal("hapticManager.hapticsEnabled: expected true or false, found 1", error.Problem);
     }
 
     [Fact]

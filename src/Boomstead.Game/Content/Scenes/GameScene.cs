@@ -1,16 +1,21 @@
+using System.Numerics;
 using Boomstead.Engine;
 
 namespace Boomstead.Game;
 
 /// <summary>
-/// The game scene: the registry with its tuning records, the two controllers and the HUD. Other scenes
-/// (test beds, variants) start from <see cref="BuildCore"/> and add their own objects.
+/// The game scene: the registry with its tuning records, the two controllers, the HUD, a camera, a
+/// light and the ground. Other scenes (test beds, variants) start from <see cref="BuildCore"/> and add
+/// their own objects.
 /// </summary>
 public static class GameScene
 {
+    private static readonly Color GroundColor = Color.FromHex("#7DBE5A");
+
     public static void Build(World world, GameContent content)
     {
         BuildCore(world, content);
+        BuildStage(world);
     }
 
     /// <summary>The objects every game scene needs, with the registry filled from the tuning.</summary>
@@ -25,14 +30,36 @@ public static class GameScene
         content.Read(BaseStatsTuning.Section).ApplyTo(registry);
         registry.resourcesManager = content.Read(ResourcesTuning.Section);
         registry.movementManager = content.Read(MovementManager.Section);
+        registry.hapticManager = content.Read(HapticTuning.Section);
+        registry.audioManager = content.Read(AudioTuning.Section).ToAudioManager(content.Clips);
 
         var controllerObject = world.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameController>();
 
         var uiObject = world.CreateObject("UIController");
         var ui = uiObject.AddComponent<UIController>();
+        ui.inGamePanel = HudBuilder.Build(world, registry.resourcesManager.resourcesList.Count);
 
         return new GameSceneParts(registry, controller, ui);
+    }
+
+    /// <summary>A camera looking down on the island's centre, the sun and a plain ground.</summary>
+    public static void BuildStage(World world)
+    {
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.AddComponent<Camera>().FieldOfView = 50f;
+        cameraObject.Transform.Position = new Vector3(0f, 16f, -14f);
+        cameraObject.Transform.EulerAngles = new Vector3(48f, 0f, 0f);
+
+        var sun = world.CreateObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
+        sun.Intensity = 1.1f;
+
+        var ground = world.CreateObject("Ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshShapes.Plane(60f);
+        ground.SharedMaterial = new Material("Ground", GroundColor);
+        ground.CastShadow = false;
     }
 }
 

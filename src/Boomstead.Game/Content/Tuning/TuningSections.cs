@@ -23,6 +23,8 @@ public static class TuningSections
     {
         BaseStatsTuning.Section,
         ResourcesTuning.Section,
+        AudioTuning.Section,
+        HapticTuning.Section,
         MovementManager.Section,
         CarryStackTuning.Section,
     };
