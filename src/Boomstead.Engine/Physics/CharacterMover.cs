@@ -15,7 +15,7 @@ public sealed class CharacterMover : Collider
 
     private float _radius = 0.5f;
     private float _height = 2f;
-    private List<int> _candidates = null!; // the world's shared buffer, set at each move
+    [NotCloned] private List<int> _candidates = null!; // the world's shared buffer, set at each move
 
     public float Radius
     {
@@ -100,20 +100,22 @@ public sealed class CharacterMover : Collider
 
         var flags = CollisionFlags.None;
         var horizontal = new Vector3(offset.X, 0f, offset.Z);
+        // Contacts at or below this height while going up or down are ledges to stand on, not walls.
+        float stepTop = shape.P0.Y - radius + MathF.Max(0f, StepOffset);
         Vector3 end;
         if (horizontal.LengthSquared() > 1e-12f && StepOffset > 0f)
         {
             // Up, across, down: the raised capsule clears ledges lower than the step offset, and the way down
             // lands on them. It ends no lower than the move asked for, so it never snaps down off an edge.
             float rise = StepOffset + MathF.Max(0f, offset.Y);
-            var raised = Slide(physics, start, new Vector3(0f, rise, 0f), low, high, radius, ref flags);
-            var across = Slide(physics, raised, horizontal, low, high, radius, ref flags);
+            var raised = Slide(physics, start, new Vector3(0f, rise, 0f), low, high, radius, stepTop, ref flags);
+            var across = Slide(physics, raised, horizontal, low, high, radius, stepTop, ref flags);
             float climbed = raised.Y - start.Y;
-            end = Slide(physics, across, new Vector3(0f, offset.Y - climbed, 0f), low, high, radius, ref flags);
+            end = Slide(physics, across, new Vector3(0f, offset.Y - climbed, 0f), low, high, radius, stepTop, ref flags);
         }
         else
         {
-            end = Slide(physics, start, offset, low, high, radius, ref flags);
+            end = Slide(physics, start, offset, low, high, radius, stepTop, ref flags);
         }
 
         bool grounded = Touches(physics, end + low, end + high, radius + MathF.Max(0f, SkinWidth), groundOnly: true);
@@ -130,11 +132,16 @@ public sealed class CharacterMover : Collider
 
     private float GroundNormalY => MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * (MathF.PI / 180f));
 
-    private Vector3 Slide(PhysicsWorld physics, Vector3 position, Vector3 delta, Vector3 low, Vector3 high, float radius, ref CollisionFlags flags)
+    /// <summary>
+    /// Moves in short cuts (half the radius at most, so nothing thin is crossed), pushing out of every solid
+    /// after each cut and dropping the part of the remaining move that goes into what was hit.
+    /// </summary>
+    private Vector3 Slide(PhysicsWorld physics, Vector3 position, Vector3 delta, Vector3 low, Vector3 high, float radius, float stepTop, ref CollisionFlags flags)
     {
         float length = delta.Length();
         int cuts = Math.Clamp((int)MathF.Ceiling(length / (radius * 0.5f)), 1, 256);
         var step = delta / cuts;
+        bool vertical = delta.X == 0f && delta.Z == 0f;
         float groundY = GroundNormalY;
         for (int i = 0; i < cuts; i++)
         {
@@ -147,24 +154,42 @@ public sealed class CharacterMover : Collider
                     ref var q = ref physics.Proxy(_candidates[k]);
                     if (!ShapeMath.CapsuleContact(position + low, position + high, radius, q.Shape, out var normal, out float depth)) continue;
                     if (depth <= 1e-5f) continue;
-                    if (normal.Y >= groundY) flags |= CollisionFlags.Below;
-                    else if (normal.Y <= -groundY) flags |= CollisionFlags.Above;
+                    Vector3 push;
+                    float contactY = position.Y + low.Y - normal.Y * (radius - depth);
+                    if (normal.Y <= -groundY)
+                    {
+                        flags |= CollisionFlags.Above;
+                        push = normal * depth;
+                    }
+                    else if (vertical && normal.Y > 0.05f && contactY <= stepTop)
+                    {
+                        // Landing on a ledge or its edge: rise straight up rather than being pushed off it.
+                        flags |= normal.Y >= groundY ? CollisionFlags.Below : CollisionFlags.Sides;
+                        push = new Vector3(0f, MathF.Min(depth / normal.Y, radius), 0f);
+                    }
+                    else if (normal.Y >= groundY)
+                    {
+                        flags |= CollisionFlags.Below;
+                        push = normal * depth;
+                    }
                     else
                     {
-                        flags |= CollisionFlags.Sides;
                         // Walls push straight back, so the rounded bottom cannot ride up an edge higher than the step offset.
+                        flags |= CollisionFlags.Sides;
                         var flat = new Vector3(normal.X, 0f, normal.Z);
                         float flatLength = flat.Length();
-                        if (flatLength > 1e-4f)
-                        {
-                            var flatNormal = flat / flatLength;
-                            depth /= MathF.Max(0.2f, Vector3.Dot(normal, flatNormal));
-                            normal = flatNormal;
-                        }
+                        push = flatLength > 1e-4f
+                            ? flat / flatLength * (depth / MathF.Max(0.2f, flatLength))
+                            : normal * depth;
                     }
-                    position += normal * depth;
-                    float into = Vector3.Dot(step, normal);
-                    if (into < 0f) step -= normal * into;
+                    position += push;
+                    float pushLength = push.Length();
+                    if (pushLength > 0f)
+                    {
+                        var along = push / pushLength;
+                        float into = Vector3.Dot(step, along);
+                        if (into < 0f) step -= along * into;
+                    }
                     any = true;
                 }
                 if (!any) break;

@@ -11,9 +11,9 @@ namespace Boomstead.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    // Slot in the physics world's proxy table while registered. Copied by cloning, so the table's
-    // owner check (not this number alone) says whether this very collider is registered.
-    internal int _proxy = -1;
+    // Slot in the physics world's proxy table while registered; the table's owner check (not this
+    // number alone) says whether this very collider is registered.
+    [NotCloned] internal int _proxy = -1;
     internal int _shapeVersion;
 
     private bool _isTrigger;

@@ -12,12 +12,13 @@ namespace Boomstead.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    internal Vector3 _velocity;
-    internal Vector3 _angularVelocity;
-    internal Vector3 _pendingAcceleration;
-    internal bool _sleeping;
-    internal float _restTime;
-    internal int _awakeSlot = -1;
+    // Motion state belongs to this body only: a copy starts at rest and awake.
+    [NotCloned] internal Vector3 _velocity;
+    [NotCloned] internal Vector3 _angularVelocity;
+    [NotCloned] internal Vector3 _pendingAcceleration;
+    [NotCloned] internal bool _sleeping;
+    [NotCloned] internal float _restTime;
+    [NotCloned] internal int _awakeSlot = -1;
 
     private float _mass = 1f;
     private bool _useGravity = true;
