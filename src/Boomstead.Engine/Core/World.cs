@@ -17,6 +17,8 @@ public sealed class World
     private long _nextSerial;
     private bool _objectsNeedCompaction;
     private bool _inFrame;
+    private int _tickingPhase = -1;   // the phase whose services are ticking, and the index reached
+    private int _tickingIndex;
     private bool _destroying;
     private readonly List<GameObject> _unloadScratch = new();
 
@@ -80,6 +82,8 @@ public sealed class World
             int at = list.Count;
             while (at > 0 && list[at - 1].Order > service.Order) at--;
             list.Insert(at, service);
+            // Installed during its own phase ahead of the service ticking now: keep the loop on that service.
+            if ((int)service.Phase == _tickingPhase && at <= _tickingIndex) _tickingIndex++;
         }
     }
 
@@ -387,7 +391,15 @@ public sealed class World
     private void TickPhase(FramePhase phase)
     {
         var list = _phases[(int)phase];
-        for (int i = 0; i < list.Count; i++) list[i].Tick();
+        _tickingPhase = (int)phase;
+        try
+        {
+            for (_tickingIndex = 0; _tickingIndex < list.Count; _tickingIndex++) list[_tickingIndex].Tick();
+        }
+        finally
+        {
+            _tickingPhase = -1;
+        }
     }
 
     internal bool InFrame => _inFrame;

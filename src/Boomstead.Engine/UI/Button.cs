@@ -20,6 +20,7 @@ public sealed class Button : Component
 
     protected internal override void OnCreate()
     {
+        IsPressed = false;   // a clone copies the original's state, not its press
         _ = RectTransform;
         _ = World.UI();
     }

@@ -133,6 +133,9 @@ public sealed class UISystem : WorldService
         return TopButtonAt(screenPoint);
     }
 
+    /// <summary>Whether a button or raycast target lies under the pointer now.</summary>
+    public bool IsPointerOverUI() => IsPointerOverUI(World.Input().PointerPosition);
+
     /// <summary>Whether anything of the UI that catches the pointer lies under a screen point.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint)
     {
