@@ -95,6 +95,23 @@ public sealed class TuningFileTests
         Assert.Equal("hapticManager.hapticsEnabled: expected true or false, found 1", error.Problem);
     }
 
+    [Theory]
+    [InlineData("\"musicName\": \"theme\"", "\"musicName\": \"tune\"", "audioManager.musicName: \"tune\" names no entry of sounds; the music and its mute need one")]
+    [InlineData("\"clip\": \"bomb2\"", "\"clip\": \"bomb9\"", "audioManager.sounds[2].clip: \"bomb9\" is not one of theme, bomb1, bomb2, bomb3")]
+    [InlineData("\"name\": \"bomb3\"", "\"name\": \"bomb1\"", "audioManager.sounds[3].name: \"bomb1\" names an earlier entry too; only the first would ever be used")]
+    [InlineData("\"soundPlayMode\": \"Once\"", "\"soundPlayMode\": \"once\"", "audioManager.sounds[0].soundPlayMode: expected one of Once, Overwrite, Wait, Duplicate, found \"once\"")]
+    [InlineData("\"name\": \"MoneyPickUp\"", "\"name\": \"MoneyPickup\"", "hapticManager.haptics: has no entry named \"MoneyPickUp\" (a money box reaches the player)")]
+    [InlineData("\"vfx\": \"landing\"", "\"vfx\": \"land\"", "vfxManager.VFX_Effects[7].vfx: \"land\" is not one of pickup, moneyBoom, moneyBoomGrenade, moneyTest, dirt, puff, bombUpgrade, landing, cannonBoom")]
+    public void The_named_tables_are_checked(string find, string replace, string expected)
+    {
+        var shipped = ShippedText();
+        Assert.Contains(find, shipped);
+
+        var error = Assert.Throws<ContentException>(() => GameContent.FromTuning(TuningFile.Parse("tuning.json", shipped.Replace(find, replace))));
+
+        Assert.Equal(expected, error.Problem);
+    }
+
     [Fact]
     public void Columns_count_characters_not_bytes()
     {

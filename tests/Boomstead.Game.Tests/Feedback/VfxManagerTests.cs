@@ -64,3 +64,32 @@ public sealed class VfxManagerTests
         Assert.True(host.Capture.Contains(LogLevel.Warning, "Fvx not attached on dirt"));
     }
 }
+
+[Collection(GameSingletonsCollection.Name)]
+public sealed class EffectTemplateTests
+{
+    [Theory]
+    [InlineData("pickup")]
+    [InlineData("moneyBoom")]
+    [InlineData("moneyBoomGrenade")]
+    [InlineData("moneyTest")]
+    [InlineData("dirt")]
+    [InlineData("puff")]
+    [InlineData("bombUpgrade")]
+    [InlineData("landing")]
+    [InlineData("cannonBoom")]
+    public void Each_shipped_effect_plays_its_particles_and_removes_itself(string name)
+    {
+        using var host = TestContent.HostWithScene("Game");
+        host.LoadScene("Game");
+        host.Step();
+
+        var effect = GameManager.instance!.VFX_Manager.SpawnVfx(name, new Vector3(2, 0, 3))!;
+        host.Step();
+
+        var emitters = effect.GetComponentsInChildren<ParticleEmitter>();
+        Assert.NotEmpty(emitters);
+        Assert.All(emitters, e => Assert.True(e.IsPlaying && e.ParticleCount > 0));
+        Assert.True(host.RunUntil(() => effect.IsDestroyed, 3.0), $"{name} is still there after 3 s");
+    }
+}

@@ -32,6 +32,7 @@ public static class GameScene
         registry.movementManager = content.Read(MovementManager.Section);
         registry.hapticManager = content.Read(HapticTuning.Section);
         registry.audioManager = content.Read(AudioTuning.Section).ToAudioManager(content.Clips);
+        registry.VFX_Manager = content.Read(VfxTuning.Section).ToVfxManager(EffectTemplates.Create(world));
 
         var controllerObject = world.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameController>();

@@ -25,6 +25,7 @@ public static class TuningSections
         ResourcesTuning.Section,
         AudioTuning.Section,
         HapticTuning.Section,
+        VfxTuning.Section,
         MovementManager.Section,
         CarryStackTuning.Section,
     };
