@@ -66,6 +66,8 @@ internal sealed class DesktopView : IDisposable
         _audio?.Update();
         Stats.Reset();
         Raylib.BeginDrawing();
+        // Clears depth as well; the sky is painted over the colour right after.
+        Raylib.ClearBackground(Color.Black);
         SkyPainter.Draw(world, w, h);
         var view = ViewSource.Current(world);
         _scene.Draw(world, view, w / h, Stats);

@@ -50,7 +50,7 @@ internal sealed unsafe class BlobShadows : IDisposable
         float height = bottom - GroundHeight;
         // Flat things lying on the ground (and the ground itself) cast nothing worth a disc.
         if (height < -0.05f || ey < 0.02f || height > FadeHeight) return;
-        float size = MathF.Max(ex, ez) * 2f * 1.15f;
+        float size = MathF.Max(ex, ez) * 2f * 1.35f;
         if (size <= 0.01f) return;
         float strength = 1f - Math.Clamp(height / FadeHeight, 0f, 1f);
         size *= 1f + 0.3f * (1f - strength);

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Boomstead.Desktop.Tests;
+
+/// <summary>The real program in a real window (under Xvfb when there is no display), checked by its screenshot.</summary>
+public sealed class WindowedRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "boomstead-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowedRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [SkippableFact]
+    public void The_sandbox_shows_sky_above_ground_in_the_middle_and_the_hud_label()
+    {
+        string shot = Path.Combine(_dir, "sandbox.png");
+        var result = RunProgram(["--scene", "sandbox", "--frames", "300", "--screenshot", shot, "--save-dir", _dir]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}");
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + result.Output);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // Sky across the top: blue well above red.
+            foreach (int x in new[] { 700, 900, 1200 })
+            {
+                var sky = Raylib.GetImageColor(image, x, 8);
+                Assert.True(sky.B > 150 && sky.B > sky.R + 40, $"no sky at ({x}, 8): {sky}");
+            }
+            // Ground in the middle band: green above red and blue.
+            int green = 0;
+            for (int x = 200; x < 1080; x += 40)
+            {
+                var c = Raylib.GetImageColor(image, x, 600);
+                if (c.G > c.R + 25 && c.G > c.B + 25) green++;
+            }
+            Assert.True(green >= 15, $"only {green} of 22 samples on the ground are green");
+            // The HUD label: near-white letters over the dark title panel at the top-left.
+            int letters = 0, panel = 0;
+            for (int y = 26; y < 70; y++)
+            for (int x = 40; x < 560; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (c.R > 225 && c.G > 225 && c.B > 225) letters++;
+                else if (c.R < 90 && c.G < 110) panel++;
+            }
+            Assert.True(letters > 300, $"only {letters} label pixels");
+            Assert.True(panel > 5000, $"only {panel} panel pixels");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void Closing_after_the_frames_flushes_the_log_and_keeps_the_store_usable()
+    {
+        var result = RunProgram(["--scene", "sandbox", "--frames", "20", "--save-dir", _dir]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}");
+        Assert.Contains("Window closed after 20 frames", File.ReadAllText(Path.Combine(_dir, GameSession.LogFileName)));
+        using var store = Boomstead.Engine.Storage.PreferenceStore.OpenFolder(_dir, new Boomstead.Engine.DebugLog());
+        store.SetString("probe", "ok");
+        Assert.Equal("ok", store.GetString("probe"));
+    }
+
+    private static (int ExitCode, string Output) RunProgram(string[] args)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Boomstead.dll");
+        string? xvfb = FindOnPath("xvfb-run");
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.If(xvfb == null && !display, "Neither a display (DISPLAY) nor xvfb-run is available to open a window in.");
+
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (xvfb != null)
+        {
+            start.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program }) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(program);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The program did not finish within three minutes.");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
