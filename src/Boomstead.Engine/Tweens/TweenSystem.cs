@@ -205,14 +205,22 @@ public sealed class TweenSystem : WorldService
                 double now = t.RealTime ? time.RealTimeDouble : time.GameTimeDouble;
                 double elapsed = now - t.StartTime;
                 if (elapsed + EngineTime.Epsilon < 0) continue;   // still in its delay
-                if (!t.Started) Begin(t);
-                if (!t.Alive) continue;
-                if (t.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)t.Duration * t.Loops)
+                try
                 {
-                    Finish(t);
-                    continue;
+                    if (!t.Started) Begin(t);
+                    if (t.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)t.Duration * t.Loops)
+                    {
+                        Finish(t);
+                        continue;
+                    }
+                    ApplyAt(t, Math.Max(0.0, elapsed));
                 }
-                ApplyAt(t, Math.Max(0.0, elapsed));
+                catch (Exception ex)
+                {
+                    // A caller's getter or setter failed: end that tween, keep the others running.
+                    World.Log.Error($"Tween failed and was stopped: {ex}");
+                    if (t.Alive) Release(t);
+                }
             }
         }
         finally

@@ -251,16 +251,20 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_the_other_tweens_go_on()
+    public void A_failing_callback_or_setter_is_logged_and_the_other_tweens_go_on()
     {
         var (host, t) = Bed();
         var tweens = host.World.Tweens();
         tweens.DelayedCall(0.1f, () => throw new InvalidOperationException("boom"));
         int calls = 0;
         tweens.DelayedCall(0.1f, () => calls++);
+        float value = 0f;
+        var failing = tweens.To(() => value, v => throw new InvalidOperationException("setter"), 1f, 1f);
         host.RunFor(0.25);
         Assert.Equal(1, calls);
+        Assert.False(failing.IsActive);
         Assert.Contains(host.Capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
+        Assert.Contains(host.Capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("setter"));
     }
 
     [Fact]
