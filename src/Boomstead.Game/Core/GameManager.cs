@@ -18,7 +18,8 @@ public sealed partial class GameManager : Component
     /// <summary>The upgrade panel; the tutorial shows and hides its hand.</summary>
     public UpgradePanel? upgradePanel;
 
-    // canvasForPopUp (the UI parent of "+N" money pop-ups) joins here with the UI's rect transforms.
+    /// <summary>UI parent under which "+N" money pop-ups are cloned.</summary>
+    public RectTransform? canvasForPopUp;
 
     /// <summary>The player's current lives.</summary>
     public int lives = 3;
@@ -60,11 +61,11 @@ public sealed partial class GameManager : Component
     /// <summary>Where the upgrade effect appears after a lives purchase.</summary>
     public Transform? livesUpgradeVFXpoint;
 
-    /// <summary>Layer mask (bit per layer) on which blast chains look for crates.</summary>
-    public int crateLayer;
+    /// <summary>Layers on which blast chains look for crates.</summary>
+    public LayerMask crateLayer;
 
     /// <summary>Designer layer mask; nothing reads it.</summary>
-    public int explosionLayer;
+    public LayerMask explosionLayer;
 
     /// <summary>Edge of one map tile in world units.</summary>
     public int gridSize = 2;

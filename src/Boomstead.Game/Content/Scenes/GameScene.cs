@@ -11,6 +11,8 @@ namespace Boomstead.Game;
 public static class GameScene
 {
     private static readonly Color GroundColor = Color.FromHex("#7DBE5A");
+    private static readonly Color SandColor = Color.FromHex("#E8D49A");
+    private static readonly Color WaterColor = Color.FromHex("#3A9AD9");
 
     public static void Build(World world, GameContent content)
     {
@@ -44,7 +46,7 @@ public static class GameScene
         return new GameSceneParts(registry, controller, ui);
     }
 
-    /// <summary>A camera looking down on the island's centre, the sun and a plain ground.</summary>
+    /// <summary>A camera looking down on the island's centre, the sun, and a plain island in the sea.</summary>
     public static void BuildStage(World world)
     {
         var cameraObject = world.CreateObject("Main Camera");
@@ -57,10 +59,18 @@ public static class GameScene
         sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
         sun.Intensity = 1.1f;
 
-        var ground = world.CreateObject("Ground").AddComponent<MeshRenderer>();
-        ground.Mesh = MeshShapes.Plane(60f);
-        ground.SharedMaterial = new Material("Ground", GroundColor);
-        ground.CastShadow = false;
+        Flat(world, "Sea", 400f, -0.3f, WaterColor);
+        Flat(world, "Beach", 34f, -0.02f, SandColor);
+        Flat(world, "Ground", 30f, 0f, GroundColor);
+    }
+
+    private static void Flat(World world, string name, float size, float height, Color color)
+    {
+        var renderer = world.CreateObject(name).AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshShapes.Plane(size);
+        renderer.SharedMaterial = new Material(name, color);
+        renderer.CastShadow = false;
+        renderer.Transform.Position = new Vector3(0f, height, 0f);
     }
 }
 

@@ -11,7 +11,8 @@ public sealed partial class EnemyLevelProperty
     public int lives = 1;
     public int bombChainSize = 3;
 
-    // levelMaterial (the skin material) joins here once the renderer's materials exist.
+    /// <summary>Skin material of enemies of this level.</summary>
+    public Material? levelMaterial;
 
     /// <summary>Not used by the code: an enemy's own cosmetics are.</summary>
     public List<GameObject> cosmetics = new();

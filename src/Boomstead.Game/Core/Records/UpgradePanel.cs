@@ -3,11 +3,14 @@ using Boomstead.Engine;
 namespace Boomstead.Game;
 
 /// <summary>
-/// The upgrade panel: one button per upgrade track. Its animator and button list join here with the
-/// upgrade buttons themselves.
+/// The upgrade panel: one button per upgrade track. Its button list joins here with the upgrade
+/// buttons themselves.
 /// </summary>
 public sealed partial class UpgradePanel : Component
 {
+    /// <summary>Plays the panel's enter and leave animations.</summary>
+    public Animator? upgradePanelAnimator;
+
     /// <summary>Button template (carries an upgrade button).</summary>
     public GameObject? upgradeBtnPrefab;
 
