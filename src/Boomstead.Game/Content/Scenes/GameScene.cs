@@ -13,6 +13,7 @@ public static class GameScene
     private static readonly Color GroundColor = Color.FromHex("#7DBE5A");
     private static readonly Color SandColor = Color.FromHex("#E8D49A");
     private static readonly Color WaterColor = Color.FromHex("#3A9AD9");
+    private static readonly Color SkyColor = new(0.55f, 0.78f, 0.95f);
 
     public static void Build(World world, GameContent content)
     {
@@ -49,6 +50,9 @@ public static class GameScene
     /// <summary>A camera looking down on the island's centre, the sun, and a plain island in the sea.</summary>
     public static void BuildStage(World world)
     {
+        // Render settings outlive scenes (the splash darkens them), so each scene sets its own.
+        world.RenderSettings().BackgroundColor = SkyColor;
+
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent<Camera>().FieldOfView = 50f;
