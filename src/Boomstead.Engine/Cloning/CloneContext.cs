@@ -13,7 +13,7 @@ internal sealed class CloneContext
     internal bool InUse;
 
     /// <summary>Each original component of the hierarchy with its copy, in hierarchy order.</summary>
-    internal readonly List<(Component Original, Component Copy)> Components = new();
+    internal readonly List<(Component Original, Component Copy, ClonePlan Plan)> Components = new();
 
     public void Register(object original, object copy) => _map[original] = copy;
 
@@ -38,7 +38,7 @@ internal sealed class CloneContext
             case PlanKind.NotCloned:
                 return null;
             case PlanKind.Object:
-                var copy = plan.Create!();
+                var copy = plan.Create!(value);
                 _map[value] = copy;
                 plan.CopyFields!(value, copy, this);
                 return copy;

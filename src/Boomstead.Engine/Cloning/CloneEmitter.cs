@@ -13,20 +13,42 @@ internal static class CloneEmitter
 {
     private static readonly Module Home = typeof(CloneEmitter).Module;
 
-    /// <summary>A factory for new instances: the parameterless constructor when there is one (so <see cref="NotClonedAttribute"/> fields get their initialisers), else an uninitialised object.</summary>
-    public static Func<object> EmitFactory(Type t)
+    /// <summary>
+    /// How copies are made. A type with <see cref="NotClonedAttribute"/> fields is constructed (its parameterless constructor
+    /// gives those fields their initialisers; without one they stay default) and every other field is copied over. Any other
+    /// type is copied member-wise in one go and only its reference fields are fixed afterwards, which is much cheaper.
+    /// </summary>
+    public static bool CopiesMemberwise(Type t, Type? stopAt)
     {
-        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor == null || t.IsAbstract) return () => RuntimeHelpers.GetUninitializedObject(t);
-        var dm = new DynamicMethod("New_" + t.Name, typeof(object), Type.EmptyTypes, Home, skipVisibility: true);
-        var il = dm.GetILGenerator();
-        il.Emit(OpCodes.Newobj, ctor);
-        il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Func<object>>();
+        foreach (var f in CloneRules.InstanceFields(t, stopAt))
+            if (CloneRules.IsNotCloned(f)) return false;
+        return true;
     }
 
-    /// <summary>Copies every field of <paramref name="t"/> (and its bases up to <paramref name="stopAt"/>) from the first object into the second.</summary>
-    public static Action<object, object, CloneContext> EmitFieldCopier(Type t, Type? stopAt)
+    /// <summary>Makes the instance that becomes the copy of the given original (see <see cref="CopiesMemberwise"/>).</summary>
+    public static Func<object, object> EmitFactory(Type t, bool memberwise)
+    {
+        var dm = new DynamicMethod("New_" + t.Name, typeof(object), [typeof(object)], Home, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        if (memberwise)
+        {
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Call, typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+            il.Emit(OpCodes.Ret);
+            return dm.CreateDelegate<Func<object, object>>();
+        }
+        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor == null) return _ => RuntimeHelpers.GetUninitializedObject(t);
+        il.Emit(OpCodes.Newobj, ctor);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Func<object, object>>();
+    }
+
+    /// <summary>
+    /// Fills the copy (second argument) from the original (first) for the fields of <paramref name="t"/> and its bases up to
+    /// <paramref name="stopAt"/>. After a member-wise copy only the fields that need more than an assignment are touched.
+    /// </summary>
+    public static Action<object, object, CloneContext> EmitFieldCopier(Type t, Type? stopAt, bool memberwise)
     {
         var dm = new DynamicMethod("CopyFields_" + t.Name, null, [typeof(object), typeof(object), typeof(CloneContext)], Home, skipVisibility: true);
         var il = dm.GetILGenerator();
@@ -40,11 +62,24 @@ internal static class CloneEmitter
         il.Emit(OpCodes.Stloc, dst);
         foreach (var f in CloneRules.InstanceFields(t, stopAt))
         {
-            if (CloneRules.IsNotCloned(f) || CloneRules.IsEventField(f)) continue; // the constructor's value stays
+            if (CloneRules.IsNotCloned(f)) continue; // only in constructed copies: the constructor's value stays
+            if (CloneRules.IsEventField(f))
+            {
+                // Subscribers belong to the original.
+                if (memberwise)
+                {
+                    il.Emit(OpCodes.Ldloc, dst);
+                    il.Emit(OpCodes.Ldnull);
+                    il.Emit(OpCodes.Stfld, f);
+                }
+                continue;
+            }
+            bool deep = CloneRules.KindOf(f.FieldType) != ValueKind.AsIs;
+            if (memberwise && !deep) continue; // already copied
             il.Emit(OpCodes.Ldloc, dst);
             il.Emit(OpCodes.Ldloc, src);
             il.Emit(OpCodes.Ldfld, f);
-            if (CloneRules.KindOf(f.FieldType) != ValueKind.AsIs)
+            if (deep)
             {
                 il.Emit(OpCodes.Ldarg_2);
                 il.Emit(OpCodes.Call, CopyMethod(f.FieldType));

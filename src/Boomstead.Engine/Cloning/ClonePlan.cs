@@ -27,7 +27,8 @@ internal sealed class ClonePlan
     private static readonly ConcurrentDictionary<Type, ClonePlan> Plans = new();
 
     public PlanKind Kind { get; private init; }
-    public Func<object>? Create { get; private init; }
+    /// <summary>Makes the copy's instance from the original: member-wise or constructed (see <see cref="CloneEmitter.CopiesMemberwise"/>).</summary>
+    public Func<object, object>? Create { get; private init; }
     public Action<object, object, CloneContext>? CopyFields { get; private init; }
     public Func<object, CloneContext, object>? CopyWhole { get; private init; }
 
@@ -39,11 +40,12 @@ internal sealed class ClonePlan
         {
             if (!typeof(Component).IsAssignableFrom(t)) return new ClonePlan { Kind = PlanKind.Engine };
             // Components are made by the hierarchy copy; only their own fields are copied here (the engine's bookkeeping is not).
+            bool memberwiseComponent = CloneEmitter.CopiesMemberwise(t, typeof(Component));
             return new ClonePlan
             {
                 Kind = PlanKind.Engine,
-                Create = CloneEmitter.EmitFactory(t),
-                CopyFields = CloneEmitter.EmitFieldCopier(t, stopAt: typeof(Component)),
+                Create = CloneEmitter.EmitFactory(t, memberwiseComponent),
+                CopyFields = CloneEmitter.EmitFieldCopier(t, typeof(Component), memberwiseComponent),
             };
         }
         if (CloneRules.IsNotCloned(t)) return new ClonePlan { Kind = PlanKind.NotCloned };
@@ -59,11 +61,12 @@ internal sealed class ClonePlan
             if (definition == typeof(Dictionary<,>)) return Whole(nameof(CollectionCopiers.CopyDictionary), t.GetGenericArguments());
             if (definition == typeof(HashSet<>)) return Whole(nameof(CollectionCopiers.CopyHashSet), t.GetGenericArguments());
         }
+        bool memberwise = CloneEmitter.CopiesMemberwise(t, stopAt: null);
         return new ClonePlan
         {
             Kind = PlanKind.Object,
-            Create = CloneEmitter.EmitFactory(t),
-            CopyFields = CloneEmitter.EmitFieldCopier(t, stopAt: null),
+            Create = CloneEmitter.EmitFactory(t, memberwise),
+            CopyFields = CloneEmitter.EmitFieldCopier(t, stopAt: null, memberwise),
         };
     }
 

@@ -36,8 +36,8 @@ internal static class ObjectCloner
             // Only now does the map hold every object of the hierarchy, so fields can be remapped.
             for (int i = 0; i < copies.Count; i++)
             {
-                var (source, copy) = copies[i];
-                ClonePlan.For(source.GetType()).CopyFields!(source, copy, context);
+                var (source, copy, plan) = copies[i];
+                plan.CopyFields!(source, copy, context);
             }
             if (position.HasValue) root.Transform.Position = position.Value;
             if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
@@ -58,7 +58,7 @@ internal static class ObjectCloner
     }
 
     private static GameObject CopyNode(World world, GameObject source, Transform? parent, bool asTemplate, CloneContext context,
-        List<(Component, Component)> copies)
+        List<(Component Original, Component Copy, ClonePlan Plan)> copies)
     {
         var copy = world.NewCloneNode(source.Name, asTemplate, parent);
         copy.Tag = source.Tag;
@@ -73,12 +73,13 @@ internal static class ObjectCloner
         {
             var c = components[i];
             if (c._destroyed) continue;
-            var cc = (Component)ClonePlan.For(c.GetType()).Create!();
-            cc._enabled = c._enabled;
+            var plan = ClonePlan.For(c.GetType());
+            var cc = (Component)plan.Create!(c);
+            cc.ResetBookkeepingForCopy(c._enabled);
             cc._gameObject = copy;
             copy._components.Add(cc);
             context.Register(c, cc);
-            copies.Add((c, cc));
+            copies.Add((c, cc, plan));
         }
         var children = source.Transform.Children;
         for (int i = 0; i < children.Count; i++)

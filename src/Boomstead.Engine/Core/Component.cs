@@ -10,7 +10,7 @@ namespace Boomstead.Engine;
 /// </summary>
 public abstract class Component
 {
-    // Engine bookkeeping, kept in this class only: clones copy the fields of subclasses, and of these only _enabled.
+    // Engine bookkeeping, kept in this class only: clones reset all of it but _enabled (ResetBookkeepingForCopy).
     internal GameObject? _gameObject;
     internal bool _enabled = true;
     internal bool _created;
@@ -20,6 +20,20 @@ public abstract class Component
     internal bool _destroyed;
     internal bool _inUpdateLists;
     internal List<Routine>? _routines;
+
+    /// <summary>A fresh copy (member-wise or constructed) starts with none of the original's bookkeeping, only its enabled flag.</summary>
+    internal void ResetBookkeepingForCopy(bool enabled)
+    {
+        _gameObject = null;
+        _enabled = enabled;
+        _created = false;
+        _enableCalled = false;
+        _started = false;
+        _startQueued = false;
+        _destroyed = false;
+        _inUpdateLists = false;
+        _routines = null;
+    }
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;
