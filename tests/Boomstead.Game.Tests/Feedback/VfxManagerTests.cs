@@ -18,11 +18,9 @@ public sealed class VfxManagerTests
     [Fact]
     public void An_effect_is_cloned_as_a_root_at_the_position_and_rotation()
     {
-        var (host, _) = Started();
+        var (host, vfx) = Started();
         using var _host = host;
-        var template = host.World.CreateTemplate("Boom");
-        var vfx = GameManager.instance!.VFX_Manager;
-        vfx.VFX_Effects = new[] { new VFX { name = "cannonBoom", vfx = template } };
+        vfx.VFX_Effects = new[] { new VFX { name = "cannonBoom", vfx = host.World.CreateTemplate("Boom") } };
 
         var plain = vfx.SpawnVfx("cannonBoom", new Vector3(1, 2, 3))!;
         var turned = vfx.SpawnVfx("cannonBoom", new Vector3(4, 5, 6), new Vector3(50, 0, 0))!;

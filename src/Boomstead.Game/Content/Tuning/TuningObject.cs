@@ -21,15 +21,6 @@ public sealed class TuningObject : TuningValue
         public bool Read;
     }
 
-    /// <summary>Setting names in file order.</summary>
-    public IEnumerable<string> Names
-    {
-        get
-        {
-            foreach (var p in _properties) yield return p.Name;
-        }
-    }
-
     public bool Has(string name) => Find(name) != null;
 
     /// <summary>The value of a required setting; its absence is an error naming what was expected.</summary>

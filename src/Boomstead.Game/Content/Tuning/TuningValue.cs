@@ -29,16 +29,6 @@ public abstract partial class TuningValue
 
     /// <summary>How the value reads in a message: short scalars as written, containers by kind.</summary>
     internal abstract string Describe();
-
-    internal static string KindName(TuningKind kind) => kind switch
-    {
-        TuningKind.Object => "an object",
-        TuningKind.Array => "a list",
-        TuningKind.String => "a text",
-        TuningKind.Number => "a number",
-        TuningKind.True or TuningKind.False => "true or false",
-        _ => "null",
-    };
 }
 
 /// <summary>A string, number, boolean or null of the tuning file.</summary>
