@@ -70,7 +70,7 @@ internal sealed class DesktopView : IDisposable
         Raylib.ClearBackground(Color.Black);
         SkyPainter.Draw(world, w, h);
         var view = ViewSource.Current(world);
-        _scene.Draw(world, view, w / h, Stats);
+        _scene.Draw(world, view, h, Stats);
         _canvas.Draw(world, w, h, Stats);
 
         if (Pause.IsOpen) _pausePanel.Draw(_fonts, w, h, Raylib.GetMousePosition());

@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly BlobShadows _shadows;
+    private readonly ParticleDrawer _particles = new();
     private readonly List<MeshRenderer> _renderers = new(1024);
     private readonly Dictionary<long, InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _drawList = new();
@@ -27,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private RlMaterial _material;
     private long _frame;
+    private float _pixelsPerUnitAtOne;
 
     public SceneRenderer()
     {
@@ -37,9 +39,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public LitShader Shader => _shader;
 
-    public void Draw(World world, in ViewPose view, float aspect, DrawStats stats)
+    public void Draw(World world, in ViewPose view, float screenHeight, DrawStats stats)
     {
         _frame++;
+        // Pixels per world unit at distance 1: a bounding radius r at distance d spans about 2 r / d times this.
+        _pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(view.VerticalFov * 0.5f * MathF.PI / 180f);
         Collect(world, view);
 
         var settings = world.RenderSettings();
@@ -65,6 +69,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         _shadows.Draw(_shader, ref _material, settings.ShadowColor, stats);
         DrawTransparent(stats);
+        int particles = _particles.Draw(world, view);
+        if (particles > 0)
+        {
+            stats.DrawCalls++;
+            stats.Instances += particles;
+        }
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
@@ -100,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 });
                 continue;
             }
+            if (PrimitiveDetail.HasCoarse(mesh) && CoversFewPixels(mesh, world4, view.Position)) mesh = PrimitiveDetail.Coarse(mesh);
             long key = ((long)mesh.Id << 32) | (uint)material.Id;
             if (!_batches.TryGetValue(key, out var b))
             {
@@ -112,6 +123,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         if (_frame % 60 == 0) DropIdleBatches();
+    }
+
+    private bool CoversFewPixels(EngineMesh mesh, in Matrix4x4 m, Vector3 eye)
+    {
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+        float radius = mesh.BoundsSize.Length() * 0.5f * MathF.Sqrt(scale);
+        float distance = Vector3.Distance(m.Translation, eye);
+        return distance > radius && 2f * radius / distance * _pixelsPerUnitAtOne < PrimitiveDetail.CoarseBelowPixels;
     }
 
     private void DropIdleBatches()
@@ -149,6 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadows.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
         // The material's shader is ours and already unloaded; free only the map array Raylib allocated.
