@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerEvent> _enters = new();
     private readonly List<int> _pairCandidates = new();
     private TriggerEvent[] _sortBuffer = new TriggerEvent[64];
+    private long[] _sortKeys = new long[64];
     private int _departuresDelivered;
 
     private readonly HashSet<ColliderPair> _ignored = new();
@@ -174,13 +175,44 @@ public sealed partial class PhysicsWorld
             Notify(_departures[_departuresDelivered++], enter: false);
     }
 
+    /// <summary>
+    /// Orders events by their colliders' registration serials. Sorting by a packed key keeps it free of
+    /// garbage (a comparer argument would be wrapped in a new delegate on every sort).
+    /// </summary>
     private void Sort(List<TriggerEvent> events)
     {
         int n = events.Count;
         if (n < 2) return;
-        if (_sortBuffer.Length < n) _sortBuffer = new TriggerEvent[Math.Max(n, _sortBuffer.Length * 2)];
-        events.CopyTo(_sortBuffer);
-        _sortBuffer.AsSpan(0, n).Sort(new TriggerEventOrder());
+        if (_sortBuffer.Length < n)
+        {
+            int size = Math.Max(n, _sortBuffer.Length * 2);
+            _sortBuffer = new TriggerEvent[size];
+            _sortKeys = new long[size];
+        }
+        bool packable = true;
+        for (int i = 0; i < n; i++)
+        {
+            var e = events[i];
+            _sortBuffer[i] = e;
+            packable &= e.SecondSerial <= int.MaxValue;
+            _sortKeys[i] = (e.FirstSerial << 32) | e.SecondSerial;
+        }
+        if (packable)
+        {
+            Array.Sort(_sortKeys, _sortBuffer, 0, n);
+        }
+        else
+        {
+            // Only after two billion registrations: a plain insertion sort, still without garbage.
+            var order = new TriggerEventOrder();
+            for (int i = 1; i < n; i++)
+            {
+                var e = _sortBuffer[i];
+                int j = i - 1;
+                while (j >= 0 && order.Compare(_sortBuffer[j], e) > 0) { _sortBuffer[j + 1] = _sortBuffer[j]; j--; }
+                _sortBuffer[j + 1] = e;
+            }
+        }
         for (int i = 0; i < n; i++) events[i] = _sortBuffer[i];
     }
 

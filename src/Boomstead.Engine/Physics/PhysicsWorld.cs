@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld : WorldService
     private int _freeCount;
     private int _slotCount;
     private readonly List<int> _live = new();
+    // In step with _live: each live collider's transform and the version last read, packed for the sync scan.
+    private Transform[] _liveTransforms = new Transform[64];
+    private int[] _liveVersions = new int[64];
     private readonly List<int> _pending = new();
     private SpatialHash? _hash;
     private float _cellSize = 4f;
@@ -63,7 +66,9 @@ public sealed partial class PhysicsWorld : WorldService
 
     /// <summary>
     /// When true (the default), queries and moves first re-read transforms that changed since the last step,
-    /// so they see objects where they are now. That costs a pass over the registered colliders per query.
+    /// so they see objects where they are now. That costs a pass over the registered colliders' transform
+    /// versions per query (a few microseconds per thousand colliders); with it off, queries see the
+    /// colliders as of the last step or <see cref="SyncTransforms"/>.
     /// </summary>
     public bool AutoSyncTransforms { get; set; } = true;
 
@@ -112,6 +117,13 @@ public sealed partial class PhysicsWorld : WorldService
         collider._proxy = id;
         ReadShape(ref p);
         p.LiveIndex = _live.Count;
+        if (_live.Count == _liveTransforms.Length)
+        {
+            Array.Resize(ref _liveTransforms, _live.Count * 2);
+            Array.Resize(ref _liveVersions, _live.Count * 2);
+        }
+        _liveTransforms[_live.Count] = p.Transform!;
+        _liveVersions[_live.Count] = p.TransformVersion;
         _live.Add(id);
         Hash.Insert(id, p.Bounds);
         MarkPending(id, ref p);
@@ -136,10 +148,14 @@ public sealed partial class PhysicsWorld : WorldService
         bool solid = !p.IsTrigger;
         Hash.Remove(id);
         int at = p.LiveIndex;
-        int last = _live[^1];
+        int lastAt = _live.Count - 1;
+        int last = _live[lastAt];
         _live[at] = last;
+        _liveTransforms[at] = _liveTransforms[lastAt];
+        _liveVersions[at] = _liveVersions[lastAt];
+        _liveTransforms[lastAt] = null!;
         _proxies[last].LiveIndex = at;
-        _live.RemoveAt(_live.Count - 1);
+        _live.RemoveAt(lastAt);
         p.Collider = null;
         p.Object = null;
         p.Transform = null;
@@ -184,13 +200,11 @@ public sealed partial class PhysicsWorld : WorldService
     /// <summary>Re-reads every collider whose transform changed since it was last read.</summary>
     public void SyncTransforms()
     {
-        var live = _live;
-        var proxies = _proxies;
-        for (int i = 0; i < live.Count; i++)
-        {
-            int id = live[i];
-            if (proxies[id].Transform!.Version != proxies[id].TransformVersion) Refresh(id);
-        }
+        var transforms = _liveTransforms;
+        var versions = _liveVersions;
+        int count = _live.Count;
+        for (int i = 0; i < count; i++)
+            if (transforms[i].Version != versions[i]) Refresh(_live[i]);
     }
 
     internal void SyncForQuery()
@@ -203,6 +217,7 @@ public sealed partial class PhysicsWorld : WorldService
     {
         ref var p = ref _proxies[id];
         ReadShape(ref p);
+        _liveVersions[p.LiveIndex] = p.TransformVersion;
         Hash.Update(id, p.Bounds);
         MarkPending(id, ref p);
     }

@@ -81,7 +81,7 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping => _sleeping;
 
-    /// <summary>Centre of the body's shape in world space.</summary>
+    /// <summary>The object's world position (explosion pushes are measured from it).</summary>
     public Vector3 Position => Transform.Position;
 
     public void WakeUp()
