@@ -17,6 +17,7 @@ public sealed class Resource : Component
     {
         if (pickedUp) return;
         pickedUp = true;
+        StopPhysics();
         stacker.ReceiveItem(Transform, true);
         StartRoutine(WaitTweenEnd());
     }
@@ -27,5 +28,15 @@ public sealed class Resource : Component
         yield return Wait.While(_isTweening);
         GameManager.instance!.resourcesManager.UpdateResourceCount(resourceCount, resourceIndex);
         yield return Wait.EndOfFrame;
+    }
+
+    /// <summary>A carried item is moved by its jump and its follower; a live body would pull it out of the pile.</summary>
+    private void StopPhysics()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body == null) return;
+        body.Velocity = System.Numerics.Vector3.Zero;
+        body.UseGravity = false;
+        body.IsKinematic = true;
     }
 }

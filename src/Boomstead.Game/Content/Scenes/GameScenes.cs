@@ -18,5 +18,6 @@ public static class GameScenes
         scenes.Register(SplashSceneName, SplashScene.Build);
         scenes.Register(GameSceneName, world => GameScene.Build(world, content));
         // Further scenes register here, one line each, after the game scene.
+        ProvingGroundScene.Register(scenes, content);
     }
 }

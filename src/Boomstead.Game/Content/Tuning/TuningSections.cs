@@ -28,5 +28,10 @@ public static class TuningSections
         VfxTuning.Section,
         MovementManager.Section,
         CarryStackTuning.Section,
+        PlayerTuning.Section,
+        BombTuning.Section,
+        BombPlanterTuning.Section,
+        CrateTuning.Section,
+        ProvingGroundTuning.Section,
     };
 }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Boomstead.Engine;
+using Boomstead.Game;
+
+namespace Boomstead.Game.Tests.Combat;
+
+/// <summary>
+/// A proving ground built on a small tile map written in the test, run headless at 60 frames a second.
+/// The stick is the gamepad's left stick, which the HUD joystick reads.
+/// </summary>
+internal sealed class ProvingGroundRig : IDisposable
+{
+    public readonly HeadlessHost host;
+    public ProvingGround scene = null!;
+
+    public ProvingGroundRig(string map, Action<GameContent, ProvingGround>? adjust = null, ulong seed = 1)
+    {
+        var content = TestContent.Shipped();
+        var tileMap = ProvingGroundScene.ParseMap("test.map", map);
+        host = new HeadlessHost(seed);
+        host.World.Scenes.Register(ProvingGroundScene.Name, w =>
+        {
+            scene = ProvingGroundScene.Build(w, content, tileMap);
+            adjust?.Invoke(content, scene);
+        });
+        host.LoadScene(ProvingGroundScene.Name);
+        host.Step();
+    }
+
+    public World World => host.World;
+    public GameManager Registry => scene.Core.Registry;
+    public PlayerController Player => scene.Player.Controller;
+    public Transform PlayerTransform => Player.Transform;
+    public BombPlanter Planter => scene.Player.Planter;
+    public int Wood => Registry.resourcesManager.resourcesList[0].resourceCount;
+
+    public void Stick(float h, float v) => World.Service<InputState>().GamepadLeftStick = new Vector2(h, v);
+
+    public void RunFor(double seconds) => host.RunFor(seconds);
+
+    public List<Bomb> Bombs() => World.FindAll<Bomb>();
+
+    public List<Crate> Crates() => World.FindAll<Crate>();
+
+    /// <summary>Active objects whose name starts with <paramref name="prefix"/>.</summary>
+    public int CountNamed(string prefix)
+    {
+        int n = 0;
+        CountNamed(prefix, World.Roots, ref n);
+        return n;
+    }
+
+    private static void CountNamed(string prefix, IEnumerable<GameObject> objects, ref int n)
+    {
+        foreach (var go in objects)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            if (go.Name.StartsWith(prefix, StringComparison.Ordinal)) n++;
+            var children = new List<GameObject>();
+            foreach (var c in go.Transform.Children) children.Add(c.GameObject);
+            CountNamed(prefix, children, ref n);
+        }
+    }
+
+    public void Dispose() => host.Dispose();
+}
