@@ -4,6 +4,7 @@ namespace Boomstead.Engine;
 /// A sound: mono float samples (-1..1) at a sample rate, or only a length for a clip that exists to be
 /// timed (tests, placeholders). Clips never change once made, so sources and outputs may share them.
 /// </summary>
+[SharedAsset]
 public sealed class AudioClip
 {
     private static int _lastId;   // ids only let outputs cache converted clips

@@ -47,7 +47,7 @@ internal sealed class CloneContext
         }
     }
 
-    /// <summary>The same delegate, or one bound to the copies of those of its targets that were copied.</summary>
+    /// <summary>The same delegate, or one bound to the copies of its targets that lie in the copied hierarchy (see <see cref="ClosureRebinder"/> for lambdas).</summary>
     public Delegate? CopyDelegate(Delegate? value)
     {
         if (value == null) return null;
@@ -66,8 +66,22 @@ internal sealed class CloneContext
     private Delegate Rebind(Delegate call)
     {
         var target = call.Target;
-        if (target == null || !_map.TryGetValue(target, out var copy)) return call;
+        if (target == null) return call;
+        if (!_map.TryGetValue(target, out var copy))
+        {
+            if (!ClosureRebinder.IsClosure(target.GetType())) return call;
+            copy = ClosureRebinder.Rebind(target, this);
+            if (ReferenceEquals(copy, target)) return call;
+        }
         return Delegate.CreateDelegate(call.GetType(), copy, call.Method);
+    }
+
+    /// <summary>A closure reached from another closure: its copy if it captured the hierarchy, else itself.</summary>
+    public object? RebindClosure(object? closure)
+    {
+        if (closure == null) return null;
+        if (_map.TryGetValue(closure, out var copy)) return copy;
+        return ClosureRebinder.Rebind(closure, this);
     }
 
     public void Clear()

@@ -13,6 +13,19 @@ internal static class CloneEmitter
 {
     private static readonly Module Home = typeof(CloneEmitter).Module;
 
+    /// <summary><see cref="object.MemberwiseClone"/> for any object: one bulk copy of all its fields.</summary>
+    public static readonly Func<object, object> ShallowCopy = EmitShallowCopy();
+
+    private static Func<object, object> EmitShallowCopy()
+    {
+        var dm = new DynamicMethod("ShallowCopy", typeof(object), [typeof(object)], Home, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Call, typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Func<object, object>>();
+    }
+
     /// <summary>
     /// How copies are made. A type with <see cref="NotClonedAttribute"/> fields is constructed (its parameterless constructor
     /// gives those fields their initialisers; without one they stay default) and every other field is copied over. Any other
@@ -28,17 +41,11 @@ internal static class CloneEmitter
     /// <summary>Makes the instance that becomes the copy of the given original (see <see cref="CopiesMemberwise"/>).</summary>
     public static Func<object, object> EmitFactory(Type t, bool memberwise)
     {
-        var dm = new DynamicMethod("New_" + t.Name, typeof(object), [typeof(object)], Home, skipVisibility: true);
-        var il = dm.GetILGenerator();
-        if (memberwise)
-        {
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Call, typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
-            il.Emit(OpCodes.Ret);
-            return dm.CreateDelegate<Func<object, object>>();
-        }
+        if (memberwise) return ShallowCopy;
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor == null) return _ => RuntimeHelpers.GetUninitializedObject(t);
+        var dm = new DynamicMethod("New_" + t.Name, typeof(object), [typeof(object)], Home, skipVisibility: true);
+        var il = dm.GetILGenerator();
         il.Emit(OpCodes.Newobj, ctor);
         il.Emit(OpCodes.Ret);
         return dm.CreateDelegate<Func<object, object>>();

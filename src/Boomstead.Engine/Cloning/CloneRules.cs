@@ -29,7 +29,8 @@ internal enum ValueKind : byte
 /// clocks, log, store), compiler-made closures and iterators, and library types other than the collections below.</item>
 /// <item>Copied deeply: arrays, <c>List</c>, <c>Dictionary</c>, <c>HashSet</c>, <c>Queue</c>, <c>Stack</c>, <c>LinkedList</c>, and every
 /// other class or struct (plain records), each object once, so shared parts and cycles come out the same on the copy.</item>
-/// <item>Delegates are kept and re-bound to the copy when their target is copied; event subscribers are not carried over.</item>
+/// <item>Delegates are kept, re-bound to the copy when their target is an object of the copied hierarchy or a lambda's closure that
+/// captured one (<see cref="ClosureRebinder"/>); event subscribers are not carried over.</item>
 /// <item>Fields and types marked <see cref="NotClonedAttribute"/> keep the copy's constructor value.</item>
 /// </list>
 /// </summary>

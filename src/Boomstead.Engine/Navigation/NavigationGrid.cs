@@ -8,6 +8,7 @@ namespace Boomstead.Engine;
 /// obstacles free a cell only when the last one leaves. Cell (x, z) spans
 /// [OriginX + x·CellSize, OriginX + (x+1)·CellSize) and likewise on z.
 /// </summary>
+[SharedAsset]
 public sealed class NavigationGrid
 {
     /// <summary>More cells than this means the cell size is far too small for the ground.</summary>

@@ -5,6 +5,7 @@ namespace Boomstead.Engine;
 /// float properties that the game and tweens drive (such as "_Fuse"). Renderers share a material
 /// unless one asks for its own copy (<see cref="MeshRenderer.Material"/>).
 /// </summary>
+[SharedAsset]
 public sealed class Material
 {
     private static int _lastId;   // ids only tell materials apart for batching

@@ -22,6 +22,7 @@ public enum MeshShape
 /// winding (or cull the other side). Meshes never change once built, so every renderer may share one
 /// and a drawer may upload it once, keyed by <see cref="Id"/>.
 /// </summary>
+[SharedAsset]
 public sealed class Mesh
 {
     private static int _lastId;   // ids only tell meshes apart for batching; they carry no game state

@@ -71,6 +71,24 @@ public sealed class CloneRulesTests
     }
 
     [Fact]
+    public void Engine_assets_are_shared_by_clones_and_a_renderers_own_material_is_not_taken_over()
+    {
+        var world = new World();
+        var original = world.CreateObject("crate");
+        var renderer = original.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshShapes.Cube();
+        renderer.SharedMaterial = new Material("wood");
+
+        var copy = world.Instantiate(original).GetComponent<MeshRenderer>()!;
+
+        Assert.Same(renderer.Mesh, copy.Mesh);
+        Assert.Same(renderer.SharedMaterial, copy.SharedMaterial);
+        copy.Material.Color = Color.Red; // the copy asks for its own material
+        Assert.NotSame(renderer.SharedMaterial, copy.SharedMaterial);
+        Assert.NotEqual(Color.Red, renderer.SharedMaterial!.Color);
+    }
+
+    [Fact]
     public void Running_routines_stay_with_the_original_and_the_copys_handle_is_empty()
     {
         using var host = new HeadlessHost();
@@ -116,6 +134,55 @@ public sealed class CloneRulesTests
         Assert.Equal(0, childCounter.Ticks);
         Assert.Equal(1, outside.Ticks);
         Assert.Equal(0, heard);
+    }
+
+    [Fact]
+    public void Lambdas_that_captured_the_hierarchy_follow_the_copy_and_keep_their_other_captures_shared()
+    {
+        var world = new World();
+        var original = world.CreateObject("o");
+        var child = world.CreateObject("c", original.Transform).AddComponent<Counter>();
+        var counter = original.AddComponent<Counter>();
+        var calls = new List<string>();
+        Counter target = child;
+        counter.Callback = () =>
+        {
+            target.Tick();
+            calls.Add("called");
+        };
+        var outsideOnly = Recorder(calls); // its own closure: it captured nothing of the hierarchy
+        child.Callback = outsideOnly;
+
+        var copy = world.Instantiate(original);
+        var copiedChild = copy.Transform.GetChild(0).GameObject.GetComponent<Counter>()!;
+        copy.GetComponent<Counter>()!.Callback!();
+
+        Assert.Equal(1, copiedChild.Ticks);
+        Assert.Equal(0, child.Ticks);
+        Assert.Equal(["called"], calls);
+        Assert.Same(outsideOnly, copiedChild.Callback);
+        counter.Callback();
+        Assert.Equal(1, child.Ticks);
+    }
+
+    private static Action Recorder(List<string> calls) => () => calls.Add("outside");
+
+    [Fact]
+    public void Every_engine_component_type_can_be_cloned()
+    {
+        var world = new World();
+        var shelf = world.CreateTemplate("shelf");
+        var types = typeof(World).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) != null)
+            .ToList();
+        Assert.NotEmpty(types);
+        foreach (var type in types)
+        {
+            var template = world.CreateTemplate(type.Name);
+            template.AddComponent((Component)Activator.CreateInstance(type)!);
+            var copy = world.Instantiate(template, shelf.Transform);
+            Assert.IsType(type, Assert.Single(copy.Components));
+        }
     }
 
     [Fact]
