@@ -41,10 +41,11 @@ internal static class ObjectCloner
             }
             if (position.HasValue) root.Transform.Position = position.Value;
             if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
-            if (!position.HasValue && !rotation.HasValue && keepWorldPose)
+            // A copy at the scene root stands where the original stands; under a parent it keeps the local values unless asked otherwise.
+            if (!position.HasValue && !rotation.HasValue && (keepWorldPose || parent == null))
             {
-                root.Transform.Position = original.Transform.Position;
-                root.Transform.Rotation = original.Transform.Rotation;
+                var from = original.Transform;
+                root.Transform.SetWorldPose(from.Position, from.Rotation, from.LossyScale);
             }
             componentCopy = component != null && context.TryGetCopy(component, out var found) ? (Component)found : null;
         }

@@ -184,20 +184,26 @@ public sealed class Transform
 
         if (keepWorldPose)
         {
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
-                parentScale.X != 0 ? worldScale.X / parentScale.X : worldScale.X,
-                parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
-                parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
-            MarkDirty();
-            Rotation = worldRotation;
-            Position = worldPosition;
+            SetWorldPose(worldPosition, worldRotation, worldScale);
         }
         else
         {
             MarkDirty();
         }
         GameObject.OnParentChanged();
+    }
+
+    /// <summary>Places this transform at a world pose under its current parent (the scale as far as the parent's scale allows).</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation, Vector3 lossyScale)
+    {
+        var parentScale = _parent?.LossyScale ?? Vector3.One;
+        _localScale = new Vector3(
+            parentScale.X != 0 ? lossyScale.X / parentScale.X : lossyScale.X,
+            parentScale.Y != 0 ? lossyScale.Y / parentScale.Y : lossyScale.Y,
+            parentScale.Z != 0 ? lossyScale.Z / parentScale.Z : lossyScale.Z);
+        MarkDirty();
+        Rotation = rotation;
+        Position = position;
     }
 
     internal void DetachFromParentForDestroy()

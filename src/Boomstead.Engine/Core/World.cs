@@ -120,8 +120,9 @@ public sealed class World
     }
 
     /// <summary>
-    /// Deep copy of <paramref name="original"/> (a template or a live object) under <paramref name="parent"/>, keeping its local
-    /// pose (or, with <paramref name="keepWorldPose"/>, its world pose). Under a template parent the copy is a template too.
+    /// Deep copy of <paramref name="original"/> (a template or a live object). Without a parent the copy is a root object
+    /// standing where the original stands (its world pose). Under <paramref name="parent"/> it keeps the original's local
+    /// values, or with <paramref name="keepWorldPose"/> its world pose. Under a template parent the copy is a template too.
     /// </summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null, bool keepWorldPose = false) =>
         ObjectCloner.Clone(this, original, parent, null, null, keepWorldPose);

@@ -224,6 +224,25 @@ public sealed class CloneRemappingTests
     }
 
     [Fact]
+    public void A_copy_without_a_parent_stands_where_the_original_stands()
+    {
+        var world = new World();
+        var parent = world.CreateObject("p");
+        parent.Transform.Position = new Vector3(0, 5, 0);
+        parent.Transform.Rotation = EulerMath.FromEuler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var original = world.CreateObject("o", parent.Transform);
+        original.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        var copy = world.Instantiate(original);
+
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(original.Transform.Position, copy.Transform.Position, new VectorComparer());
+        Assert.True(EulerMath.Angle(original.Transform.Rotation, copy.Transform.Rotation) < 0.01f);
+        Assert.Equal(new Vector3(2, 2, 2), copy.Transform.LocalScale, new VectorComparer());
+    }
+
+    [Fact]
     public void Cloning_under_a_template_makes_a_template()
     {
         var world = new World();
