@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Boomstead.Engine;
 
@@ -6,64 +7,91 @@ namespace Boomstead.Engine;
 /// A* over a grid's cells with eight neighbours: a diagonal step needs both cells beside it walkable, so a
 /// path never cuts a blocked corner. Octile heuristic. Every buffer is made once per grid; a query only
 /// bumps a generation stamp, so the per-cell arrays never need clearing and a query allocates nothing.
+/// The search works on the grid's bordered node indices, so it steps to neighbours without bounds tests.
 /// </summary>
 internal sealed class GridPathfinder
 {
     private const float Sqrt2 = 1.41421356f;
 
-    // Neighbour steps: four straight, then four diagonal.
-    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Stamp;     // the query that last touched the node; older values mean "unseen"
+        public int HeapIndex; // place in the open list; -1 once closed
+    }
+
+    /// <summary>
+    /// An open-list entry. F (primary) and H (tie-break: nearer the target first) are packed into one key:
+    /// the bit patterns of non-negative floats order like the numbers, so one integer compare orders both.
+    /// </summary>
+    private struct OpenEntry
+    {
+        public ulong Key;
+        public int Node;
+
+        public OpenEntry(float f, float h, int node)
+        {
+            Key = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | BitConverter.SingleToUInt32Bits(h);
+            Node = node;
+        }
+
+        public readonly float H => BitConverter.UInt32BitsToSingle((uint)Key);
+    }
 
     private readonly NavigationGrid _grid;
-    private readonly int _width;
-    private readonly float[] _g;
-    private readonly float[] _f;
-    private readonly int[] _parent;
-    private readonly int[] _seenStamp;
-    private readonly int[] _closedStamp;
-    private readonly int[] _heapIndex;
-    private readonly int[] _heap;
+    private readonly bool[] _open;
+    private readonly int _stride;
+    private readonly Node[] _nodes;
+    private readonly OpenEntry[] _heap;
     private readonly int[] _chain;
+    private readonly int[] _turns;
+    private readonly GridRegions _regions;
     private int _heapCount;
     private int _stamp;
 
     public GridPathfinder(NavigationGrid grid)
     {
         _grid = grid;
-        _width = grid.Width;
-        int n = grid.CellCount;
-        _g = new float[n];
-        _f = new float[n];
-        _parent = new int[n];
-        _seenStamp = new int[n];
-        _closedStamp = new int[n];
-        _heapIndex = new int[n];
-        _heap = new int[n];
-        _chain = new int[n];
+        _open = grid.OpenNodes;
+        _stride = grid.Stride;
+        _nodes = new Node[grid.NodeCount];
+        _heap = new OpenEntry[grid.NodeCount];
+        _chain = new int[grid.CellCount];
+        _turns = new int[grid.CellCount];
+        _regions = new GridRegions(grid);
     }
 
+    /// <summary>Grid cost of the last search's cell chain, in cells (straight step 1, diagonal sqrt 2).</summary>
+    internal float LastChainCost { get; private set; }
+
     /// <summary>
-    /// Fills <paramref name="path"/> from <paramref name="start"/> (a walkable point in <paramref name="startCell"/>,
-    /// the projection of <paramref name="from"/>) toward <paramref name="goal"/>.
+    /// Fills <paramref name="path"/> from <paramref name="start"/> (a walkable point in cell
+    /// (<paramref name="startX"/>, <paramref name="startZ"/>), the projection of <paramref name="from"/>) toward
+    /// <paramref name="goal"/>. A goal that cannot be reached is swapped for the reachable cell closest to it,
+    /// found on the grid's connected regions, so even a hopeless query is one directed search.
     /// </summary>
-    public void FindPath(Vector3 from, Vector3 start, int startCell, Vector3 goal, NavPath path)
+    public void FindPath(Vector3 from, Vector3 start, int startX, int startZ, Vector3 goal, NavPath path)
     {
         var grid = _grid;
+        int startNode = grid.NodeOf(startX, startZ);
         float goalU = (goal.X - grid.OriginX) / grid.CellSize;
         float goalV = (goal.Z - grid.OriginZ) / grid.CellSize;
-        int goalCell = grid.TryGetCell(goal, out int gx, out int gz) && grid.IsWalkable(gx, gz) ? gz * _width + gx : -1;
-        // The heuristic aims at the goal's cell, or at the grid cell nearest an off-grid goal.
-        int aimX = (int)Math.Clamp(MathF.Floor(goalU), 0, grid.Width - 1);
-        int aimZ = (int)Math.Clamp(MathF.Floor(goalV), 0, grid.Depth - 1);
+        _regions.Refresh();
 
-        int endCell = Search(startCell, goalCell, aimX, aimZ, goalU, goalV);
-        bool complete = endCell == goalCell;
-        var end = complete ? new Vector3(goal.X, grid.HeightAt(goalCell), goal.Z) : grid.ClosestPointInCell(endCell, goal);
+        bool complete = grid.TryGetCell(goal, out int gx, out int gz) && grid.IsWalkable(gx, gz)
+                        && _regions.Same(startNode, grid.NodeOf(gx, gz));
+        if (!complete) _regions.ClosestTo(startNode, goalU, goalV, startX, startZ, out gx, out gz);
+        int target = grid.NodeOf(gx, gz);
+
+        if (!Search(startNode, target)) target = startNode; // cannot happen while the regions are right
+        LastChainCost = _nodes[target].G;
+        int cell = gz * grid.Width + gx;
+        var end = complete ? new Vector3(goal.X, grid.HeightAt(cell), goal.Z) : grid.ClosestPointInCell(cell, goal);
 
         int length = 0;
-        for (int c = endCell; c != startCell; c = _parent[c]) _chain[length++] = c;
-        _chain[length++] = startCell;
+        for (int n = target; n != startNode; n = _nodes[n].Parent) _chain[length++] = n;
+        _chain[length++] = startNode;
         Array.Reverse(_chain, 0, length);
 
         if (NavPath.HorizontalDistance(from, start) > 1e-4f) path.AddCorner(from);
@@ -71,116 +99,116 @@ internal sealed class GridPathfinder
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
-    /// <summary>The goal cell when reached; otherwise the reached cell closest to the goal point.</summary>
-    private int Search(int startCell, int goalCell, int aimX, int aimZ, float goalU, float goalV)
-    {
-        NextStamp();
-        int stamp = _stamp;
-        int width = _width, depth = _grid.Depth;
-
-        _heapCount = 0;
-        _seenStamp[startCell] = stamp;
-        _g[startCell] = 0f;
-        _parent[startCell] = startCell;
-        _f[startCell] = Octile(startCell % width, startCell / width, aimX, aimZ);
-        Push(startCell);
-
-        int best = startCell;
-        float bestDistance = float.PositiveInfinity, bestG = 0f;
-        while (_heapCount > 0)
-        {
-            int cell = Pop();
-            _closedStamp[cell] = stamp;
-            if (cell == goalCell) return cell;
-
-            int cx = cell % width, cz = cell / width;
-            float gCell = _g[cell];
-            float distance = DistanceToCell(goalU, goalV, cx, cz);
-            if (distance < bestDistance || (distance == bestDistance && gCell < bestG))
-            {
-                best = cell;
-                bestDistance = distance;
-                bestG = gCell;
-            }
-
-            for (int dir = 0; dir < 8; dir++)
-            {
-                int nx = cx + StepX[dir], nz = cz + StepZ[dir];
-                if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth) continue;
-                int next = nz * width + nx;
-                if (_closedStamp[next] == stamp || !_grid.IsWalkableIndex(next)) continue;
-                float cost = 1f;
-                if (dir >= 4)
-                {
-                    // No corner cutting: both straight cells beside the diagonal must be open.
-                    if (!_grid.IsWalkableIndex(cz * width + nx) || !_grid.IsWalkableIndex(nz * width + cx)) continue;
-                    cost = Sqrt2;
-                }
-                float g = gCell + cost;
-                if (_seenStamp[next] != stamp)
-                {
-                    _seenStamp[next] = stamp;
-                    _g[next] = g;
-                    _parent[next] = cell;
-                    _f[next] = g + Octile(nx, nz, aimX, aimZ);
-                    Push(next);
-                }
-                else if (g < _g[next] - 1e-5f)
-                {
-                    _f[next] -= _g[next] - g;
-                    _g[next] = g;
-                    _parent[next] = cell;
-                    SiftUp(_heapIndex[next]);
-                }
-            }
-        }
-        return best;
-    }
-
-    private void NextStamp()
+    private bool Search(int startNode, int target)
     {
         if (_stamp == int.MaxValue)
         {
-            Array.Clear(_seenStamp);
-            Array.Clear(_closedStamp);
+            Array.Clear(_nodes);
             _stamp = 0;
         }
-        _stamp++;
+        int stamp = ++_stamp;
+        int stride = _stride;
+        int targetX = target % stride, targetZ = target / stride;
+        var nodes = _nodes;
+        var open = _open;
+
+        _heapCount = 0;
+        ref var first = ref nodes[startNode];
+        first.Stamp = stamp;
+        first.G = 0f;
+        first.Parent = startNode;
+        float h0 = Octile(startNode % stride, startNode / stride, targetX, targetZ);
+        Push(startNode, h0, h0);
+
+        while (_heapCount > 0)
+        {
+            int current = Pop();
+            ref var node = ref nodes[current];
+            node.HeapIndex = -1;
+            if (current == target) return true;
+
+            int cx = current % stride, cz = current / stride;
+            float g = node.G;
+            bool east = open[current + 1], west = open[current - 1];
+            bool north = open[current + stride], south = open[current - stride];
+            if (east) Relax(current + 1, g + 1f, current, cx + 1, cz, targetX, targetZ, stamp);
+            if (west) Relax(current - 1, g + 1f, current, cx - 1, cz, targetX, targetZ, stamp);
+            if (north) Relax(current + stride, g + 1f, current, cx, cz + 1, targetX, targetZ, stamp);
+            if (south) Relax(current - stride, g + 1f, current, cx, cz - 1, targetX, targetZ, stamp);
+            // No corner cutting: a diagonal step needs both straight cells beside it open.
+            float gd = g + Sqrt2;
+            if (north && east && open[current + stride + 1]) Relax(current + stride + 1, gd, current, cx + 1, cz + 1, targetX, targetZ, stamp);
+            if (south && east && open[current - stride + 1]) Relax(current - stride + 1, gd, current, cx + 1, cz - 1, targetX, targetZ, stamp);
+            if (north && west && open[current + stride - 1]) Relax(current + stride - 1, gd, current, cx - 1, cz + 1, targetX, targetZ, stamp);
+            if (south && west && open[current - stride - 1]) Relax(current - stride - 1, gd, current, cx - 1, cz - 1, targetX, targetZ, stamp);
+        }
+        return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(int next, float g, int from, int nx, int nz, int targetX, int targetZ, int stamp)
+    {
+        ref var neighbour = ref _nodes[next];
+        if (neighbour.Stamp != stamp)
+        {
+            neighbour.Stamp = stamp;
+            neighbour.G = g;
+            neighbour.Parent = from;
+            float h = Octile(nx, nz, targetX, targetZ);
+            Push(next, g + h, h);
+        }
+        else if (neighbour.HeapIndex >= 0 && g < neighbour.G - 1e-5f)
+        {
+            neighbour.G = g;
+            neighbour.Parent = from;
+            int at = neighbour.HeapIndex;
+            float h = _heap[at].H;
+            _heap[at] = new OpenEntry(g + h, h, next);
+            SiftUp(at);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Octile(int x, int z, int toX, int toZ)
     {
         int dx = Math.Abs(x - toX), dz = Math.Abs(z - toZ);
         return dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz);
     }
 
-    /// <summary>Distance, in cells, from a point to the square of cell (x, z).</summary>
-    private static float DistanceToCell(float u, float v, int x, int z)
-    {
-        float dx = MathF.Max(MathF.Max(x - u, u - (x + 1)), 0f);
-        float dz = MathF.Max(MathF.Max(z - v, v - (z + 1)), 0f);
-        return dx * dx + dz * dz;
-    }
-
     // ---------------------------------------------------------------- smoothing
 
     /// <summary>
-    /// String pulling: from each corner, skips ahead along the cell chain while the straight line stays on
-    /// walkable cells, and turns only where it must.
+    /// String pulling: from each corner, looks ahead along the chain's turning points while the straight
+    /// line stays on walkable cells, and turns only where it must. Straight runs of the chain need no tests
+    /// in between: a run that is walkable cell by cell is walkable as a line.
     /// </summary>
     private void Smooth(Vector3 start, int length, Vector3 end, NavPath path)
     {
+        int turnCount = 0;
+        _turns[turnCount++] = 0;
+        for (int k = 1; k < length - 1; k++)
+            if (_chain[k] - _chain[k - 1] != _chain[k + 1] - _chain[k]) _turns[turnCount++] = k;
+        if (length > 1) _turns[turnCount++] = length - 1;
+
         path.AddCorner(start);
         var anchor = start;
-        int anchorIndex = 0;
-        for (int k = 1; k < length; k++)
+        int anchorIndex = 0, visibleIndex = 0;
+        int j = 1;
+        while (j < turnCount)
         {
-            var point = ChainPoint(k, length, start, end);
-            if (GridLineOfSight.IsClear(_grid, anchor, point)) continue;
-            int turn = k - 1 > anchorIndex ? k - 1 : k;
-            anchor = ChainPoint(turn, length, start, end);
-            anchorIndex = turn;
+            int k = _turns[j];
+            if (GridLineOfSight.IsClear(_grid, anchor, ChainPoint(k, length, start, end)))
+            {
+                visibleIndex = k;
+                j++;
+                continue;
+            }
+            // Turn at the last point seen; if none was, step to the next chain cell, which is always in sight.
+            anchorIndex = visibleIndex > anchorIndex ? visibleIndex : anchorIndex + 1;
+            visibleIndex = anchorIndex;
+            anchor = ChainPoint(anchorIndex, length, start, end);
             path.AddCorner(anchor);
+            if (anchorIndex >= k) j++;
         }
         if (anchorIndex != length - 1 || length == 1) path.AddCorner(end);
     }
@@ -189,37 +217,29 @@ internal sealed class GridPathfinder
     {
         if (k == 0) return start;
         if (k == length - 1) return end;
-        int cell = _chain[k];
-        return _grid.CellCenter(cell % _width, cell / _width);
+        int node = _chain[k];
+        return _grid.CellCenter(node % _stride - 1, node / _stride - 1);
     }
 
     // ---------------------------------------------------------------- open list
 
-    private bool Before(int a, int b)
-    {
-        float fa = _f[a], fb = _f[b];
-        if (fa != fb) return fa < fb;
-        float ga = _g[a], gb = _g[b];
-        if (ga != gb) return ga > gb; // deeper first: fewer ties to expand near the goal
-        return a < b;
-    }
 
-    private void Push(int cell)
+    private void Push(int node, float f, float h)
     {
         int i = _heapCount++;
-        _heap[i] = cell;
-        _heapIndex[cell] = i;
+        _heap[i] = new OpenEntry(f, h, node);
+        _nodes[node].HeapIndex = i;
         SiftUp(i);
     }
 
     private int Pop()
     {
-        int top = _heap[0];
-        int last = _heap[--_heapCount];
+        int top = _heap[0].Node;
+        var last = _heap[--_heapCount];
         if (_heapCount > 0)
         {
             _heap[0] = last;
-            _heapIndex[last] = 0;
+            _nodes[last.Node].HeapIndex = 0;
             SiftDown(0);
         }
         return top;
@@ -227,37 +247,34 @@ internal sealed class GridPathfinder
 
     private void SiftUp(int i)
     {
-        int cell = _heap[i];
+        var entry = _heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int other = _heap[parent];
-            if (!Before(cell, other)) break;
-            _heap[i] = other;
-            _heapIndex[other] = i;
+            if (entry.Key >= _heap[parent].Key) break;
+            _heap[i] = _heap[parent];
+            _nodes[_heap[i].Node].HeapIndex = i;
             i = parent;
         }
-        _heap[i] = cell;
-        _heapIndex[cell] = i;
+        _heap[i] = entry;
+        _nodes[entry.Node].HeapIndex = i;
     }
 
     private void SiftDown(int i)
     {
-        int cell = _heap[i];
+        var entry = _heap[i];
         int count = _heapCount;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= count) break;
-            int right = child + 1;
-            if (right < count && Before(_heap[right], _heap[child])) child = right;
-            int other = _heap[child];
-            if (!Before(other, cell)) break;
-            _heap[i] = other;
-            _heapIndex[other] = i;
+            if (child + 1 < count && _heap[child + 1].Key < _heap[child].Key) child++;
+            if (_heap[child].Key >= entry.Key) break;
+            _heap[i] = _heap[child];
+            _nodes[_heap[i].Node].HeapIndex = i;
             i = child;
         }
-        _heap[i] = cell;
-        _heapIndex[cell] = i;
+        _heap[i] = entry;
+        _nodes[entry.Node].HeapIndex = i;
     }
 }

@@ -17,7 +17,9 @@ public sealed class NavigationGrid
     private readonly bool[] _ground;
     private readonly float[] _height;
     private readonly int[] _carveCount;
-    private readonly bool[] _walkable;
+    // Walkability with a border of blocked cells all round (row length Width + 2), so the search can
+    // step to any neighbour without a bounds test.
+    private readonly bool[] _open;
     private GridPathfinder? _pathfinder;
 
     private NavigationGrid(float originX, float originZ, float cellSize, int width, int depth)
@@ -31,7 +33,7 @@ public sealed class NavigationGrid
         _ground = new bool[count];
         _height = new float[count];
         _carveCount = new int[count];
-        _walkable = new bool[count];
+        _open = new bool[(width + 2) * (depth + 2)];
     }
 
     public float OriginX { get; }
@@ -44,7 +46,7 @@ public sealed class NavigationGrid
     /// <summary>Cells along the world z axis.</summary>
     public int Depth { get; }
 
-    public int CellCount => _walkable.Length;
+    public int CellCount => _ground.Length;
 
     /// <summary>Grows whenever a cell turns walkable or blocked; agents re-plan when it changes.</summary>
     public int Version { get; private set; }
@@ -104,7 +106,7 @@ public sealed class NavigationGrid
                 int i = z * Width + x;
                 _height[i] = _ground[i] ? MathF.Max(_height[i], top) : top;
                 _ground[i] = true;
-                _walkable[i] = _carveCount[i] == 0;
+                _open[NodeOf(x, z)] = _carveCount[i] == 0;
             }
         }
     }
@@ -114,10 +116,10 @@ public sealed class NavigationGrid
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
     /// <summary>Whether the cell is ground and no obstacle stands on it.</summary>
-    public bool IsWalkable(int x, int z) => InBounds(x, z) && _walkable[z * Width + x];
+    public bool IsWalkable(int x, int z) => InBounds(x, z) && _open[NodeOf(x, z)];
 
     /// <summary>Whether the cell under <paramref name="point"/> (ignoring height) is walkable.</summary>
-    public bool IsWalkable(Vector3 point) => TryGetCell(point, out int x, out int z) && _walkable[z * Width + x];
+    public bool IsWalkable(Vector3 point) => TryGetCell(point, out int x, out int z) && _open[NodeOf(x, z)];
 
     /// <summary>Whether the cell was baked as ground, carved or not.</summary>
     public bool IsGround(int x, int z) => InBounds(x, z) && _ground[z * Width + x];
@@ -146,7 +148,18 @@ public sealed class NavigationGrid
     public Vector3 CellCenter(int x, int z) =>
         new(OriginX + (x + 0.5f) * CellSize, SurfaceHeight(x, z), OriginZ + (z + 0.5f) * CellSize);
 
-    internal bool IsWalkableIndex(int index) => _walkable[index];
+    /// <summary>Row length of the bordered walkability array.</summary>
+    internal int Stride => Width + 2;
+
+    /// <summary>Index of cell (x, z) in the bordered walkability array; -1 and Width (or Depth) are border cells.</summary>
+    internal int NodeOf(int x, int z) => (z + 1) * (Width + 2) + x + 1;
+
+    internal int NodeCount => _open.Length;
+
+    /// <summary>The bordered walkability array, read by the search; do not write.</summary>
+    internal bool[] OpenNodes => _open;
+
+    internal GridPathfinder? Pathfinder => _pathfinder;
     internal float HeightAt(int index) => _height[index];
 
     // ---------------------------------------------------------------- carving
@@ -197,9 +210,10 @@ public sealed class NavigationGrid
                 int count = Math.Max(0, _carveCount[i] + delta);
                 _carveCount[i] = count;
                 bool walkable = _ground[i] && count == 0;
-                if (walkable != _walkable[i])
+                int node = NodeOf(x, z);
+                if (walkable != _open[node])
                 {
-                    _walkable[i] = walkable;
+                    _open[node] = walkable;
                     changed = true;
                 }
             }
@@ -230,7 +244,7 @@ public sealed class NavigationGrid
         // walkable cell lies within one cell of it.
         if (!FindNearest(from, CellSize, useHeight: false, out int startCell, out var start)) return false;
         _pathfinder ??= new GridPathfinder(this);
-        _pathfinder.FindPath(from, start, startCell, to, path);
+        _pathfinder.FindPath(from, start, startCell % Width, startCell / Width, to, path);
         return true;
     }
 
@@ -247,7 +261,7 @@ public sealed class NavigationGrid
         if (TryGetCell(point, out int px, out int pz))
         {
             int own = pz * Width + px;
-            if (_walkable[own] && (!useHeight || MathF.Abs(point.Y - _height[own]) <= maxDistance))
+            if (_open[NodeOf(px, pz)] && (!useHeight || MathF.Abs(point.Y - _height[own]) <= maxDistance))
             {
                 cell = own;
                 hit = new Vector3(point.X, _height[own], point.Z);
@@ -271,7 +285,7 @@ public sealed class NavigationGrid
             for (int x = x0; x <= x1; x++)
             {
                 int i = z * Width + x;
-                if (!_walkable[i]) continue;
+                if (!_open[NodeOf(x, z)]) continue;
                 float cx0 = OriginX + x * CellSize;
                 float qx = Math.Clamp(point.X, cx0 + inset, cx0 + CellSize - inset);
                 float dx = qx - point.X, dz = qz - point.Z, dy = useHeight ? _height[i] - point.Y : 0f;
