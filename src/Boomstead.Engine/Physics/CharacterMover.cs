@@ -76,11 +76,12 @@ public sealed class CharacterMover : Collider
 
     /// <summary>
     /// Moves by <paramref name="offset"/> (world units) as far as solid colliders allow, sliding along what
-    /// blocks it. Does nothing while the mover is disabled or its object inactive.
+    /// blocks it. Does nothing while the mover is disabled or its object inactive, nor for an offset that is
+    /// not a finite number (which would otherwise carry the object to nowhere).
     /// </summary>
     public CollisionFlags Move(Vector3 offset)
     {
-        if (!IsActiveAndEnabled) return CollisionFlags.None;
+        if (!IsActiveAndEnabled || !float.IsFinite(offset.X) || !float.IsFinite(offset.Y) || !float.IsFinite(offset.Z)) return CollisionFlags.None;
         var physics = World.Physics();
         if (!physics.IsRegistered(this)) return CollisionFlags.None;
         physics.SyncForQuery();

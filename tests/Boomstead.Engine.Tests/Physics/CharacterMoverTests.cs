@@ -117,6 +117,8 @@ public sealed class CharacterMoverTests
         Assert.Equal(CollisionFlags.None, mover.Move(new Vector3(1, 0, 0)));
         Assert.Equal(Vector3.Zero, mover.Transform.Position);
         mover.Enabled = true;
+        mover.Move(new Vector3(float.NaN, 0, float.PositiveInfinity)); // a broken speed must not lose the character
+        Assert.Equal(Vector3.Zero, mover.Transform.Position);
 
         var piece = Box("piece", new Vector3(2, 0.5f, 0), new Vector3(1, 1, 1));
         World.Physics().IgnoreCollision(mover, piece);
