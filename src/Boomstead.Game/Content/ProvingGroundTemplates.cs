@@ -236,7 +236,9 @@ public sealed class ProvingGroundTemplates
         var piece = world.CreateObject("Plank " + index, parts);
         piece.Tag = Tags.Resource;
         piece.Layer = ProvingGroundLayers.Pieces;
-        piece.Transform.LocalPosition = new Vector3(0f, 0.45f + index * 0.42f, 0f);
+        // Off the centre line, so the push below the crate throws each piece outward as well as up.
+        float angle = index * 2.4f;
+        piece.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 0.4f, 0.45f + index * 0.42f, MathF.Sin(angle) * 0.4f);
         piece.Transform.LocalEulerAngles = new Vector3(0f, index * 55f, 0f);
         var body = piece.AddComponent<Rigidbody>();
         body.UseGravity = false;
