@@ -32,8 +32,12 @@ internal sealed class Lifecycle
     public void OnComponentEnabledChanged(Component c)
     {
         var go = c.GameObject;
-        if (go.IsTemplate || Deferred || c._destroyed || !c._created || !go._activeInHierarchy) return;
-        if (c._enabled) Enable(c);
+        if (go.IsTemplate || c._destroyed || !c._created || !go._activeInHierarchy) return;
+        // While a scene is built, enabling waits for the end of the build; disabling what already runs (an object kept across loads) does not.
+        if (c._enabled)
+        {
+            if (!Deferred) Enable(c);
+        }
         else Disable(c);
     }
 
@@ -52,7 +56,9 @@ internal sealed class Lifecycle
         if (now != go._activeInHierarchy)
         {
             go._activeInHierarchy = now;
-            if (!Deferred)
+            // While a scene is built, activation waits for the end of the build (ActivateAll); deactivating what
+            // already runs (an object kept across loads) happens at once, as objects of the build have nothing running.
+            if (!now || !Deferred)
             {
                 var comps = go._components;
                 for (int i = 0; i < comps.Count; i++)
@@ -90,7 +96,10 @@ internal sealed class Lifecycle
         foreach (var child in go.Transform.Children) SetFlags(child.GameObject, go._activeInHierarchy);
     }
 
-    /// <summary>Scene load: every creation handler of the built objects, in creation order, then nothing more until the first frame.</summary>
+    /// <summary>
+    /// End of a scene build: the creation and enable handlers of everything active that has not had them, in creation order
+    /// (the new scene's objects, and what the build added to or switched on in objects kept across loads); nothing more until the first frame.
+    /// </summary>
     public void ActivateAll(List<GameObject> objects)
     {
         foreach (var go in objects)

@@ -41,7 +41,12 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            // A zero quaternion (say, a blend of two opposite ones) names no rotation; normalising it would give NaN.
+            _localRotation = value.LengthSquared() > 1e-20f ? Quaternion.Normalize(value) : Quaternion.Identity;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale

@@ -427,9 +427,6 @@ public sealed class World
         _objectsNeedCompaction = false;
     }
 
-    internal void ActivateBuilt(int firstIndex)
-    {
-        var built = _objects.GetRange(firstIndex, _objects.Count - firstIndex);
-        Lifecycle.ActivateAll(built);
-    }
+    /// <summary>After a scene build: runs the held-back handlers. A snapshot, since creation handlers may make more objects.</summary>
+    internal void ActivateBuilt() => Lifecycle.ActivateAll(new List<GameObject>(_objects));
 }

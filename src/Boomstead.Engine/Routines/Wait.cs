@@ -35,7 +35,7 @@ public static class Wait
     public static WaitInstruction Seconds(float seconds)
     {
         var w = Scratch(WaitKind.GameSeconds);
-        w.Seconds = seconds;
+        w.Seconds = float.IsNaN(seconds) ? 0f : seconds; // a NaN would never be reached
         return w;
     }
 
@@ -43,7 +43,7 @@ public static class Wait
     public static WaitInstruction RealSeconds(float seconds)
     {
         var w = Scratch(WaitKind.RealSeconds);
-        w.Seconds = seconds;
+        w.Seconds = float.IsNaN(seconds) ? 0f : seconds;
         return w;
     }
 

@@ -82,7 +82,6 @@ public sealed class SceneManager
         _world.UnloadSceneObjects();
         _world.Lifecycle.DropDestroyed();
         Active = scene;
-        int first = _world.ObjectCount;
         _world.Lifecycle.Deferred = true;
         try
         {
@@ -92,7 +91,7 @@ public sealed class SceneManager
         {
             _world.Lifecycle.Deferred = false;
         }
-        _world.ActivateBuilt(first);
+        _world.ActivateBuilt();
         Loaded?.Invoke(scene);
     }
 }

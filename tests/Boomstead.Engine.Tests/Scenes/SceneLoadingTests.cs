@@ -9,7 +9,9 @@ public sealed class SceneLoadingTests
     {
         public Journal Journal = null!;
         public int Updates;
+        public int Disables;
         protected internal override void OnCreate() => Journal.Add(Name + ".create");
+        protected internal override void OnDisable() => Disables++;
         protected internal override void OnStart() => Journal.Add(Name + ".start");
         protected internal override void OnUpdate() => Updates++;
         protected internal override void OnDestroy() => Journal.Add(Name + ".destroy");
@@ -125,6 +127,40 @@ public sealed class SceneLoadingTests
         Assert.Same(keeper.GameObject, host.World.Find("analytics"));
         Assert.Equal(updates + 3, keeper.Updates);
         Assert.Equal(ticks + 3, keeper.RoutineTicks);
+    }
+
+    [Fact]
+    public void A_build_that_changes_objects_kept_across_loads_runs_their_handlers()
+    {
+        var journal = new Journal();
+        using var host = new HeadlessHost();
+        var world = host.World;
+        GameObject keptOn = null!, keptOff = null!;
+        world.Scenes.Register("first", w =>
+        {
+            keptOn = w.CreateObject("on");
+            keptOff = w.CreateObject("off");
+            keptOff.AddComponent<Probe>().Journal = journal;
+            w.KeepAcrossLoads(keptOn);
+            w.KeepAcrossLoads(keptOff);
+        });
+        world.Scenes.Register("second", w =>
+        {
+            keptOn.AddComponent<Probe>().Journal = journal;
+            keptOff.SetActive(false);
+            w.CreateObject("fresh").AddComponent<Probe>().Journal = journal;
+        });
+        host.LoadScene(0);
+        host.Step();
+        journal.Clear();
+
+        host.LoadScene(1);
+
+        Assert.Equal(["on.create", "fresh.create"], journal);
+        Assert.False(keptOff.GetComponent<Probe>()!.IsActiveAndEnabled);
+        Assert.Equal(1, keptOff.GetComponent<Probe>()!.Disables);
+        host.Step();
+        Assert.Equal(["on.create", "fresh.create", "on.start", "fresh.start"], journal);
     }
 
     [Fact]
