@@ -15,7 +15,7 @@ public static class FrameTimeHarness
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 60 ? n : 600;
         Console.WriteLine($"Frame times at 1280x720 over {frames} frames (the first 30 not counted):");
-        Console.WriteLine($"{"view",-10} {"median ms",10} {"p99 ms",10} {"draw calls",11}");
+        Console.WriteLine($"{"view",-10} {"median ms",10} {"p99 ms",10} {"draw calls",11} {"bytes/frame",12}");
         foreach (var scene in new[] { "sandbox", "stress" })
         {
             string dir = Path.Combine(Path.GetTempPath(), "boomstead-frametime-" + Guid.NewGuid().ToString("N"));
@@ -28,7 +28,7 @@ public static class FrameTimeHarness
                 Console.Error.WriteLine($"The {scene} run failed (exit {code}); is there a display? Run under xvfb-run.");
                 return 1;
             }
-            Console.WriteLine($"{scene,-10} {r.MedianMs,10:0.00} {r.P99Ms,10:0.00} {r.DrawCallsPerFrame,11:0.#}");
+            Console.WriteLine($"{scene,-10} {r.MedianMs,10:0.00} {r.P99Ms,10:0.00} {r.DrawCallsPerFrame,11:0.#} {r.BytesPerFrame,12:0}");
         }
         return 0;
     }

@@ -32,11 +32,17 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         try
         {
+            // Raylib reports a missing device in its own words; ours below is the one line the player sees.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException)
         {
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         log.Warning("No sound device could be opened; the game runs silent.");
         return null;

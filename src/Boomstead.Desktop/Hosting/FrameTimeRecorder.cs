@@ -5,6 +5,7 @@ internal sealed class FrameTimeRecorder
 {
     private readonly List<double> _milliseconds = new(4096);
     private long _drawCalls;
+    private long _allocated;
     private int _warmup;
 
     /// <param name="warmupFrames">Frames ignored at the start (shader compiles, first uploads).</param>
@@ -12,7 +13,7 @@ internal sealed class FrameTimeRecorder
 
     public int Count => _milliseconds.Count;
 
-    public void Add(double milliseconds, int drawCalls)
+    public void Add(double milliseconds, int drawCalls, long allocatedBytes = 0)
     {
         if (_warmup > 0)
         {
@@ -21,6 +22,7 @@ internal sealed class FrameTimeRecorder
         }
         _milliseconds.Add(milliseconds);
         _drawCalls += drawCalls;
+        _allocated += allocatedBytes;
     }
 
     public FrameTimeReport Report()
@@ -28,7 +30,7 @@ internal sealed class FrameTimeRecorder
         var sorted = _milliseconds.ToArray();
         Array.Sort(sorted);
         return new FrameTimeReport(sorted.Length, Percentile(sorted, 0.5), Percentile(sorted, 0.99),
-            sorted.Length == 0 ? 0 : (double)_drawCalls / sorted.Length);
+            sorted.Length == 0 ? 0 : (double)_drawCalls / sorted.Length, sorted.Length == 0 ? 0 : (double)_allocated / sorted.Length);
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>
@@ -40,8 +42,8 @@ internal sealed class FrameTimeRecorder
     }
 }
 
-public readonly record struct FrameTimeReport(int Frames, double MedianMs, double P99Ms, double DrawCallsPerFrame)
+public readonly record struct FrameTimeReport(int Frames, double MedianMs, double P99Ms, double DrawCallsPerFrame, double BytesPerFrame)
 {
     public override string ToString() =>
-        FormattableString.Invariant($"frame times over {Frames} frames: median {MedianMs:0.00} ms, 99th percentile {P99Ms:0.00} ms, {DrawCallsPerFrame:0.#} draw calls per frame");
+        FormattableString.Invariant($"frame times over {Frames} frames: median {MedianMs:0.00} ms, 99th percentile {P99Ms:0.00} ms, {DrawCallsPerFrame:0.#} draw calls and {BytesPerFrame:0} bytes allocated per frame");
 }

@@ -34,6 +34,7 @@ internal static class WindowLoop
         {
             if (Raylib.WindowShouldClose()) break;
             long frameStart = Stopwatch.GetTimestamp();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             double now = watch.Elapsed.TotalSeconds;
             double elapsed = now - last;
             last = now;
@@ -76,7 +77,8 @@ internal static class WindowLoop
 
             bool lastFrame = world.Time.FrameCount >= frameLimit;
             view.DrawFrame(unfocused: false, screenshot: lastFrame ? options.Screenshot : null, clock);
-            recorder?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, view.Stats.DrawCalls);
+            recorder?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, view.Stats.DrawCalls,
+                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
 
         if (recorder != null)

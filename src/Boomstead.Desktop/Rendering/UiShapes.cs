@@ -33,10 +33,12 @@ internal static class UiShapes
     {
         var shape = ShapeOf(image.SpriteName);
         bool axisAligned = MathF.Abs(corners[0].X - corners[1].X) < 0.5f && MathF.Abs(corners[1].Y - corners[2].Y) < 0.5f;
-        if (!axisAligned)
+        if (!axisAligned && image.FillMethod != FillMethod.Radial360)
         {
             // Turned by a tween: drawn as its exact quad, without rounding.
-            if (image.FillMethod == FillMethod.None || image.FillAmount >= 1f) Quad(corners, color);
+            Span<Vector2> part = stackalloc Vector2[4];
+            FilledQuad(corners, image.FillMethod, image.FillMethod == FillMethod.None ? 1f : image.FillAmount, image.FillOrigin, part);
+            Quad(part, color);
             return;
         }
         float left = MathF.Min(corners[0].X, corners[2].X), right = MathF.Max(corners[0].X, corners[2].X);
@@ -46,22 +48,49 @@ internal static class UiShapes
 
         float fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f) return;
-        switch (image.FillMethod)
+        if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(shape, r, fill, image.FillOrigin, image.FillClockwise, color);
+            return;
+        }
+        r = FilledPart(r, image.FillMethod, fill, image.FillOrigin);
+        DrawShape(shape, r, color);
+    }
+
+    /// <summary>The part of a screen rectangle a straight fill shows: from the left or right edge, or from the bottom or top.</summary>
+    public static Rectangle FilledPart(Rectangle r, FillMethod method, float fill, int origin)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        switch (method)
         {
             case FillMethod.Horizontal:
-                if (image.FillOrigin == 1) r.X += r.Width * (1f - fill);
+                if (origin == 1) r.X += r.Width * (1f - fill);
                 r.Width *= fill;
                 break;
             case FillMethod.Vertical:
                 // Origin 0 is the bottom edge, which is the larger y on screen.
-                if (image.FillOrigin == 0) r.Y += r.Height * (1f - fill);
+                if (origin == 0) r.Y += r.Height * (1f - fill);
                 r.Height *= fill;
                 break;
-            case FillMethod.Radial360 when fill < 1f:
-                DrawRadial(shape, r, fill, image.FillOrigin, image.FillClockwise, color);
-                return;
         }
-        DrawShape(shape, r, color);
+        return r;
+    }
+
+    /// <summary>The same for a turned quad (bottom-left, top-left, top-right, bottom-right), along its own edges.</summary>
+    public static void FilledQuad(ReadOnlySpan<Vector2> k, FillMethod method, float fill, int origin, Span<Vector2> result)
+    {
+        k.CopyTo(result);
+        fill = Math.Clamp(fill, 0f, 1f);
+        if (method == FillMethod.Horizontal)
+        {
+            if (origin == 1) { result[0] = Vector2.Lerp(k[3], k[0], fill); result[1] = Vector2.Lerp(k[2], k[1], fill); }
+            else { result[3] = Vector2.Lerp(k[0], k[3], fill); result[2] = Vector2.Lerp(k[1], k[2], fill); }
+        }
+        else if (method == FillMethod.Vertical)
+        {
+            if (origin == 1) { result[0] = Vector2.Lerp(k[1], k[0], fill); result[3] = Vector2.Lerp(k[2], k[3], fill); }
+            else { result[1] = Vector2.Lerp(k[0], k[1], fill); result[2] = Vector2.Lerp(k[3], k[2], fill); }
+        }
     }
 
     public static void DrawShape(SpriteShape shape, Rectangle r, RlColor color)
