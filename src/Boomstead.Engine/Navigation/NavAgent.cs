@@ -12,15 +12,16 @@ public sealed class NavAgent : Component
 {
     private const float ArriveSlack = 1e-5f;
 
-    private NavPath? _path;
-    private bool _hasPath;
-    private int _nextCorner;
-    private float _remaining;
-    private float _speed;
+    // Walking state belongs to this agent alone; a clone starts without a path.
+    [NotCloned] private readonly NavPath _path = new();
+    [NotCloned] private bool _hasPath;
+    [NotCloned] private int _nextCorner;
+    [NotCloned] private float _remaining;
+    [NotCloned] private float _speed;
+    [NotCloned] private NavigationGrid? _plannedOn;
+    [NotCloned] private int _plannedVersion;
+    [NotCloned] private Vector3 _lastWritten;
     private Vector3 _destination;
-    private NavigationGrid? _plannedOn;
-    private int _plannedVersion;
-    private Vector3 _lastWritten;
 
     /// <summary>Top speed in world units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -56,16 +57,16 @@ public sealed class NavAgent : Component
     public bool HasPath => _hasPath;
 
     /// <summary>Status of the current path; invalid when there is none.</summary>
-    public NavPathStatus PathStatus => _hasPath ? CurrentPath.Status : NavPathStatus.Invalid;
+    public NavPathStatus PathStatus => _hasPath ? _path.Status : NavPathStatus.Invalid;
 
     /// <summary>Distance left along the path to its end; 0 without a path and once the end is reached.</summary>
     public float RemainingDistance => _hasPath ? _remaining : 0f;
 
     /// <summary>Movement of the last navigation step, in world units per second.</summary>
-    public Vector3 Velocity { get; private set; }
+    [field: NotCloned] public Vector3 Velocity { get; private set; }
 
     /// <summary>The path being followed (read it, do not fill it).</summary>
-    public NavPath CurrentPath => _path ??= new NavPath();
+    public NavPath CurrentPath => _path;
 
     /// <summary>Whether the agent stands on the walkable grid (or within a cell of it).</summary>
     public bool IsOnGrid
@@ -75,13 +76,6 @@ public sealed class NavAgent : Component
             var grid = World.TryGetService<NavigationSystem>()?.Grid;
             return grid != null && grid.FindNearest(Transform.Position, grid.CellSize, useHeight: false, out _, out _);
         }
-    }
-
-    protected internal override void OnCreate()
-    {
-        // A clone shares its original's path object until here; give it its own.
-        _path = new NavPath();
-        DropPath();
     }
 
     protected internal override void OnEnable()
@@ -136,7 +130,7 @@ public sealed class NavAgent : Component
     private void DropPath()
     {
         _hasPath = false;
-        _path?.Clear();
+        _path.Clear();
         _nextCorner = 0;
         _remaining = 0f;
         _speed = 0f;
@@ -146,7 +140,7 @@ public sealed class NavAgent : Component
 
     private bool Plan(NavigationSystem navigation, Vector3 position)
     {
-        var path = CurrentPath;
+        var path = _path;
         if (!navigation.CalculatePath(position, _destination, path))
         {
             DropPath();
@@ -193,7 +187,7 @@ public sealed class NavAgent : Component
         _speed = MoveTowards(_speed, target, acceleration * dt);
         float travel = MathF.Min(_speed * dt, allowance);
 
-        var path = CurrentPath.Corners;
+        var path = _path.Corners;
         var moved = Advance(path, position, travel);
         float y = grid.TryGetCell(moved, out int cx, out int cz) && grid.IsGround(cx, cz)
             ? grid.SurfaceHeight(cx, cz)
@@ -231,7 +225,7 @@ public sealed class NavAgent : Component
 
     private float Remaining(Vector3 position)
     {
-        var corners = CurrentPath.Corners;
+        var corners = _path.Corners;
         if (_nextCorner >= corners.Length) return 0f;
         float sum = NavPath.HorizontalDistance(position, corners[_nextCorner]);
         for (int i = _nextCorner + 1; i < corners.Length; i++) sum += NavPath.HorizontalDistance(corners[i - 1], corners[i]);

@@ -12,11 +12,11 @@ public sealed class NavObstacle : Component
     private Vector3 _size = Vector3.One;
     private Vector3 _center;
 
-    // Carving bookkeeping, owned by the navigation system.
-    internal NavigationGrid? _carvedOn;
-    internal CellRect _carved = CellRect.Empty;
-    internal int _carvedTransformVersion;
-    internal bool _shapeChanged;
+    // Carving bookkeeping, owned by the navigation system; a clone has carved nothing yet.
+    [NotCloned] internal NavigationGrid? _carvedOn;
+    [NotCloned] internal CellRect _carved = CellRect.Empty;
+    [NotCloned] internal int _carvedTransformVersion;
+    [NotCloned] internal bool _shapeChanged;
 
     /// <summary>Size of the box in local space (scaled and turned with the transform).</summary>
     public Vector3 Size

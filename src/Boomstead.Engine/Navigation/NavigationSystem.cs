@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Boomstead.Engine;
 
@@ -35,6 +36,29 @@ public sealed class NavigationSystem : WorldService
         _grid = grid;
         foreach (var obstacle in _obstacles) Recarve(obstacle);
         return grid;
+    }
+
+    /// <summary>Bakes from the scene's ground boxes on any layer; see <see cref="BakeFromScene(float, LayerMask)"/>.</summary>
+    public NavigationGrid BakeFromScene(float cellSize) => BakeFromScene(cellSize, LayerMask.Everything);
+
+    /// <summary>
+    /// Bakes the walkable grid from the scene's ground: the world-aligned bounds of every enabled, solid box
+    /// collider on an active object whose layer is in <paramref name="groundLayers"/>. Triggers, boxes that
+    /// carry a <see cref="NavObstacle"/> (they carve instead) and boxes of moving bodies are not ground.
+    /// </summary>
+    public NavigationGrid BakeFromScene(float cellSize, LayerMask groundLayers)
+    {
+        var boxes = World.FindAll<BoxCollider>();
+        var ground = new List<NavGroundBox>(boxes.Count);
+        foreach (var box in boxes)
+        {
+            if (box.IsTrigger || !groundLayers.Contains(box.Layer)) continue;
+            if (box.GetComponent<NavObstacle>() != null) continue;
+            if (box.AttachedRigidbody is { IsKinematic: false }) continue;
+            var bounds = box.Bounds;
+            ground.Add(new NavGroundBox(bounds.Min, bounds.Max));
+        }
+        return Bake(CollectionsMarshal.AsSpan(ground), cellSize);
     }
 
     /// <summary>Drops the grid; agents lose their paths.</summary>
@@ -89,9 +113,6 @@ public sealed class NavigationSystem : WorldService
     internal void AddObstacle(NavObstacle obstacle)
     {
         if (_obstacles.Contains(obstacle)) return;
-        // A clone arrives with its original's bookkeeping; it has carved nothing itself.
-        obstacle._carvedOn = null;
-        obstacle._carved = CellRect.Empty;
         _obstacles.Add(obstacle);
         Recarve(obstacle);
     }
