@@ -88,3 +88,30 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("   at ", error.ToString());
     }
 }
+
+public class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(null, null, false, false)]
+    [InlineData("", null, false, false)]
+    [InlineData(":99", null, true, true)]
+    [InlineData(":99.0", null, true, true)]
+    [InlineData(":99", null, false, false)]
+    [InlineData("remote:0", null, false, true)]
+    [InlineData(null, "wayland-0", false, true)]
+    public void A_window_is_only_asked_for_where_a_display_answers(string? display, string? wayland, bool socketExists, bool expected)
+    {
+        string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
+        Assert.Equal(expected, DisplayProbe.Available(Env, path => socketExists && path == "/tmp/.X11-unix/X99"));
+    }
+
+    [SkippableFact]
+    public void Without_a_display_the_program_says_so_and_exits_2()
+    {
+        Skip.If(DisplayProbe.Available(), "This test process has a display, so the no-display path cannot be reached.");
+        var error = new StringWriter();
+        int code = DesktopProgram.Run(["--scene", "sandbox", "--frames", "1", "--save-dir", Path.Combine(Path.GetTempPath(), "boomstead-nodisplay")], new StringWriter(), error);
+        Assert.Equal(2, code);
+        Assert.Contains("no display is available", error.ToString());
+    }
+}

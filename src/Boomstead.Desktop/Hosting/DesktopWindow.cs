@@ -18,6 +18,7 @@ internal sealed class DesktopWindow : IDisposable
 
     public static DesktopWindow Open(LaunchOptions options)
     {
+        if (!DisplayProbe.Available()) throw new DisplayUnavailableException();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
