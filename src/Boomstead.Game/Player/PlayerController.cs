@@ -9,7 +9,7 @@ namespace Boomstead.Game;
 /// death sequence and the respawn, keeps the player's tile up to date, and holds the references other
 /// subsystems reach through <see cref="instance"/>.
 /// </summary>
-public sealed class PlayerController : Component
+public sealed partial class PlayerController : Component
 {
     public static PlayerController? instance;
 
@@ -57,6 +57,8 @@ public sealed class PlayerController : Component
 
     // ------------------------------------------------------------ contacts
 
+    private int PlayerIndex => playerMovement != null ? playerMovement.playerIndex : 0;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
@@ -66,8 +68,9 @@ public sealed class PlayerController : Component
             if (resource != null && stacker != null) resource.GotToStacker(stacker);
         }
         if (go.CompareTag(Tags.TriggerPoint))
-            go.GetComponent<TriggerPoint>()?.TriggerEnter(playerMovement!.playerIndex);
+            go.GetComponent<TriggerPoint>()?.TriggerEnter(PlayerIndex);
         if (go.CompareTag(Tags.Explosion)) LoseResources();
+        ContactBeginsForLaterParts(other);
         if (go.CompareTag(Tags.Diamond)) PickUpFlight(go, 1, true);
         if (go.CompareTag(Tags.LostResource))
         {
@@ -80,8 +83,13 @@ public sealed class PlayerController : Component
     {
         var go = other.GameObject;
         if (go.CompareTag(Tags.TriggerPoint))
-            go.GetComponent<TriggerPoint>()?.TriggerExit(playerMovement!.playerIndex);
+            go.GetComponent<TriggerPoint>()?.TriggerExit(PlayerIndex);
+        ContactEndsForLaterParts(other);
     }
+
+    // Seams for the subsystems that route their own tags through the player ("Exchange", "Construction").
+    partial void ContactBeginsForLaterParts(Collider other);
+    partial void ContactEndsForLaterParts(Collider other);
 
     /// <summary>A diamond or a dropped pile shrinks, rides above the player and is counted into kind 0.</summary>
     private void PickUpFlight(GameObject item, int count, bool raiseEffect)
@@ -115,7 +123,13 @@ public sealed class PlayerController : Component
         var resources = gm.resourcesManager;
         int held = resources.resourcesList[0].resourceCount;
         resources.UpdateResourceCount(ResourceLoss.Change(held, loseHalf, specificAmount), 0);
-        if (gm.lives <= 0) StartRoutine(Die());
+        if (gm.lives <= 0)
+        {
+            // Blasts found in the same physics step as this one still arrive after the mover is off;
+            // without this they would start a second death and take lives below zero.
+            damageable = false;
+            StartRoutine(Die());
+        }
         else StartRoutine(Flash());
     }
 
@@ -167,7 +181,7 @@ public sealed class PlayerController : Component
     private void Respawn(GameManager gm, CharacterAnimations? animations)
     {
         if (respawnPoint != null) Transform.Position = respawnPoint.Position;
-        // Resetting the level from its backups belongs to the level system, which hooks in here when built.
+        ResetLevelOnRespawn();
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(true);
         if (playerMovement != null)
         {
@@ -191,6 +205,9 @@ public sealed class PlayerController : Component
             healthBar.fill?.TweenFill(1f, healthBar.fillDownTime);
         }
     }
+
+    /// <summary>Level system: reset the current level from its backups and show its layout again.</summary>
+    partial void ResetLevelOnRespawn();
 
     /// <summary>Lives after a respawn: the bought value of the lives track, or 3 if it was never bought.</summary>
     public static int LivesOnRespawn(GameManager gm)

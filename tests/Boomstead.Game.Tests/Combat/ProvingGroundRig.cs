@@ -13,17 +13,17 @@ internal sealed class ProvingGroundRig : IDisposable
     public readonly HeadlessHost host;
     public ProvingGround scene = null!;
 
-    public ProvingGroundRig(string map, Action<GameContent, ProvingGround>? adjust = null, ulong seed = 1)
+    public ProvingGroundRig(string map, Action<GameContent, ProvingGround>? adjust = null, ulong seed = 1, string sceneName = ProvingGroundScene.Name)
     {
         var content = TestContent.Shipped();
         var tileMap = ProvingGroundScene.ParseMap("test.map", map);
         host = new HeadlessHost(seed);
-        host.World.Scenes.Register(ProvingGroundScene.Name, w =>
+        host.World.Scenes.Register(sceneName, w =>
         {
             scene = ProvingGroundScene.Build(w, content, tileMap);
             adjust?.Invoke(content, scene);
         });
-        host.LoadScene(ProvingGroundScene.Name);
+        host.LoadScene(sceneName);
         host.Step();
     }
 
@@ -37,6 +37,12 @@ internal sealed class ProvingGroundRig : IDisposable
     public void Stick(float h, float v) => World.Service<InputState>().GamepadLeftStick = new Vector2(h, v);
 
     public void RunFor(double seconds) => host.RunFor(seconds);
+
+    /// <summary>An explosion where the player stands; it reaches the player in the next physics step.</summary>
+    public GameObject BlastAtPlayer() =>
+        World.Instantiate(scene.Templates.explosion, PlayerTransform.Position + new Vector3(0f, 0.25f, 0f), Quaternion.Identity);
+
+    public int Lives => Registry.lives;
 
     public List<Bomb> Bombs() => World.FindAll<Bomb>();
 
