@@ -70,10 +70,15 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends lines to a file; flushed on warnings and errors so a crash keeps them.</summary>
+/// <summary>
+/// Appends lines to a file; flushed on warnings and errors so a crash keeps them. A log that can no longer
+/// be written (disk full, file gone, sink closed while the world still logs) stops writing instead of
+/// throwing into the game.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private bool _broken;
     public string Path { get; }
 
     public FileLogSink(string path)
@@ -84,12 +89,34 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read));
     }
 
+    /// <summary>False once a write failed or the sink was closed; nothing more is written then.</summary>
+    public bool IsWriting => !_broken;
+
     public void Write(LogLevel level, string message)
     {
-        _writer.WriteLine(ConsoleLogSink.Prefix(level) + message);
-        if (level != LogLevel.Info) _writer.Flush();
+        if (_broken) return;
+        try
+        {
+            _writer.WriteLine(ConsoleLogSink.Prefix(level) + message);
+            if (level != LogLevel.Info) _writer.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            _broken = true;
+        }
     }
 
-    public void Flush() => _writer.Flush();
-    public void Dispose() => _writer.Dispose();
+    public void Flush()
+    {
+        if (_broken) return;
+        try { _writer.Flush(); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException) { _broken = true; }
+    }
+
+    public void Dispose()
+    {
+        _broken = true;
+        try { _writer.Dispose(); }
+        catch (IOException) { } // the last flush of a broken file
+    }
 }
