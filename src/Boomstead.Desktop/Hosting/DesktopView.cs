@@ -64,6 +64,7 @@ internal sealed class DesktopView : IDisposable
         var world = _session.World;
         float w = _window.Width, h = _window.Height;
         _audio?.Update();
+        _fonts.DeviceScale = Raylib.GetWindowScaleDPI().X;
         Stats.Reset();
         Raylib.BeginDrawing();
         // Clears depth as well; the sky is painted over the colour right after.
@@ -80,7 +81,7 @@ internal sealed class DesktopView : IDisposable
             Raylib.DrawRectangle(0, 0, (int)w + 1, (int)h + 1, Palette.PanelShade);
             _fonts.Draw(_unfocusedText, new Vector2((w - size.X) * 0.5f, (h - size.Y) * 0.5f), 22, true, Color.White);
         }
-        _overlay.Draw(_fonts, world, Stats, clock);
+        _overlay.Draw(_fonts, world, Stats, clock, h);
 
         if (screenshot != null) ScreenCapture.Save(screenshot, world.Log);
         if (_pendingScreenshot != null)

@@ -12,7 +12,8 @@ internal sealed class DebugOverlay : IDisposable
 
     public bool Visible { get; set; }
 
-    public void Draw(FontLibrary fonts, Boomstead.Engine.World world, DrawStats stats, FixedStepClock clock)
+    /// <summary>Drawn at the bottom-left, where game HUDs rarely put anything.</summary>
+    public void Draw(FontLibrary fonts, Boomstead.Engine.World world, DrawStats stats, FixedStepClock clock, float screenHeight)
     {
         if (!Visible) return;
         double now = Raylib.GetTime();
@@ -20,11 +21,12 @@ internal sealed class DebugOverlay : IDisposable
         {
             _nextRefresh = now + 0.25;
             _text.Set(string.Create(CultureInfo.InvariantCulture,
-                $"{Raylib.GetFPS()} fps  frame {world.Time.FrameCount}  {stats.DrawCalls} draw calls  {stats.Instances} objects{(clock.IsRunningSlowly ? "  running slowly" : "")}"));
+                $"{Raylib.GetFPS()} fps  frame {world.Time.FrameCount}  {stats.DrawCalls} draw calls  {stats.Instances} items{(clock.IsRunningSlowly ? "  running slowly" : "")}"));
         }
         var size = fonts.Measure(_text, 16, bold: false);
-        Raylib.DrawRectangleRounded(new Rectangle(8, 8, size.X + 16, size.Y + 10), 0.3f, 6, Palette.OverlayBack);
-        fonts.Draw(_text, new Vector2(16, 13), 16, false, Color.White);
+        float top = screenHeight - size.Y - 18;
+        Raylib.DrawRectangleRounded(new Rectangle(8, top, size.X + 16, size.Y + 10), 0.3f, 6, Palette.OverlayBack);
+        fonts.Draw(_text, new Vector2(16, top + 5), 16, false, Color.White);
     }
 
     public void Dispose() => _text.Dispose();

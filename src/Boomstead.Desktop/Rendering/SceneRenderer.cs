@@ -97,6 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!r.IsVisible) continue;
             var mesh = r.Mesh!;
             var material = r.SharedMaterial!;
+            if (mesh.TriangleCount == 0) continue;
             var world4 = r.Transform.LocalToWorld;
             if (r.CastShadow) _shadows.Add(mesh, world4);
             if (material.Color.A <= 0f) continue;

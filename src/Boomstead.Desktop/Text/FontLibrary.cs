@@ -76,6 +76,11 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public Font Get(int atlas, bool bold) => bold ? _bold[atlas] : _regular[atlas];
 
+    /// <summary>Device pixels per screen pixel (above 1 on high-DPI displays), so atlases are picked for the real pixel size.</summary>
+    public float DeviceScale { get; set; } = 1f;
+
+    private int AtlasForScreen(float pixelSize) => AtlasFor(pixelSize * (DeviceScale > 0.5f ? DeviceScale : 1f));
+
     /// <summary>Never below the readable minimum.</summary>
     public static float Readable(float pixelSize) => pixelSize < MinimumPixelSize || float.IsNaN(pixelSize) ? MinimumPixelSize : pixelSize;
 
@@ -83,7 +88,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     public Vector2 Measure(NativeText text, float pixelSize, bool bold)
     {
         pixelSize = Readable(pixelSize);
-        int key = AtlasFor(pixelSize) * 2 + (bold ? 1 : 0);
+        int key = AtlasForScreen(pixelSize) * 2 + (bold ? 1 : 0);
         if (text.MeasuredSize != pixelSize || text.MeasuredFont != key)
         {
             var font = Get(key / 2, bold);
@@ -109,7 +114,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         pixelSize = Readable(pixelSize);
         var block = Measure(text, pixelSize, bold);
-        var font = Get(AtlasFor(pixelSize), bold);
+        var font = Get(AtlasForScreen(pixelSize), bold);
         float spacing = Spacing(pixelSize);
         for (int i = 0; i < text.LineCount; i++)
         {
