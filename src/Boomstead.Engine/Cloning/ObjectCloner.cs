@@ -49,6 +49,12 @@ internal static class ObjectCloner
             }
             componentCopy = component != null && context.TryGetCopy(component, out var found) ? (Component)found : null;
         }
+        catch
+        {
+            // Leave no half-made copy in the scene: none of its handlers ran, so it goes without a trace.
+            if (context.TryGetCopy(original, out var partial)) world.DestroyNow((GameObject)partial);
+            throw;
+        }
         finally
         {
             lifecycle.Deferred = wasDeferred;
