@@ -63,6 +63,34 @@ public sealed class CrateTests
         Assert.Contains(pickUps, p => Vector3.Distance(p.Transform.Position, new Vector3(8f, 0f, 8f)) > 0.5f);
     }
 
+    [Fact]
+    public void The_player_walks_through_thrown_pieces_and_they_jump_into_the_pile_and_count()
+    {
+        const string island = "R~~~~~~~~\n~.......~\n~.......~\n~.......~\n~...W...~\n~.......~\n~.......~\n~.......~\n~~~~~~~~~\n";
+        using var rig = new ProvingGroundRig(island, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        var crate = rig.Crates().Single();
+        var pickUps = crate.partsBodies.Select(b => b!.GameObject).Where(p => p.Name != Crate.ShellPieceName).ToArray();
+        Plant(rig, 2, x: 6f, z: 8f);
+        rig.RunFor(5);
+        int before = rig.Wood;
+
+        var stack = rig.Player.stacker!;
+        foreach (var piece in pickUps)
+        {
+            // Walk onto the piece: the mover passes through its box and touches its pick-up zone.
+            var spot = piece.Transform.Position;
+            rig.PlayerTransform.Position = new Vector3(spot.X, rig.PlayerTransform.Position.Y, spot.Z);
+            rig.host.Step(2);
+            Assert.True(piece.GetComponent<Resource>()!.pickedUp);
+        }
+        Assert.Equal(pickUps.Length, stack.Count);
+        Assert.Equal(before, rig.Wood);          // still flying
+        rig.RunFor(1);
+        Assert.Equal(before + pickUps.Length * content(rig).pieceResourceCount, rig.Wood);
+        Assert.All(pickUps, p => Assert.True(p.GetComponent<Wobblinger>()!.Enabled));
+        Assert.All(pickUps, p => Assert.True(p.GetComponent<Rigidbody>()!.IsKinematic));
+    }
+
     private static CrateTuning content(ProvingGroundRig rig) => TestContent.Shipped().Read(CrateTuning.Section);
 
     [Fact]
