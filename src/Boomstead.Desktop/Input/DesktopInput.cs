@@ -21,6 +21,7 @@ internal sealed class DesktopInput
     private Vector2 _pointer;
     private Vector2 _stick;
     private bool _wasBlocked;
+    private bool _pointerSuppressed;
 
     public DesktopInput() {
         _held = new bool[_keys.Length];
@@ -36,17 +37,26 @@ internal sealed class DesktopInput
         for (int i = 0; i < _keys.Length; i++)
         {
             var k = _keys[i].Raylib;
-            bool down = Raylib.IsKeyDown(k);
-            _tapped[i] |= Raylib.IsKeyPressed(k) && !down;
-            _held[i] = down;
+            ReportKey(i, Raylib.IsKeyDown(k), Raylib.IsKeyPressed(k));
         }
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        _pointerTapped |= Raylib.IsMouseButtonPressed(MouseButton.Left) && !mouseDown;
-        _pointerHeld = mouseDown;
-        var m = Raylib.GetMousePosition();
-        // The engine's screen has its origin at the bottom-left with +y up.
-        _pointer = new Vector2(m.X, screenHeight - m.Y);
+        ReportPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.GetMousePosition(), screenHeight);
         _stick = ReadStick();
+    }
+
+    /// <summary>One key's state this drawn frame, by its index in <see cref="KeyMap.Pairs"/>.</summary>
+    internal void ReportKey(int index, bool down, bool pressedThisFrame)
+    {
+        _tapped[index] |= pressedThisFrame && !down;
+        _held[index] = down;
+    }
+
+    /// <summary>The mouse this drawn frame, at a position in window pixels (origin top-left).</summary>
+    internal void ReportPointer(bool down, bool pressedThisFrame, Vector2 windowPosition, float screenHeight)
+    {
+        _pointerTapped |= pressedThisFrame && !down;
+        _pointerHeld = down;
+        // The engine's screen has its origin at the bottom-left with +y up.
+        _pointer = new Vector2(windowPosition.X, screenHeight - windowPosition.Y);
     }
 
     private static Vector2 ReadStick()
@@ -65,17 +75,23 @@ internal sealed class DesktopInput
         {
             if (!_wasBlocked) input.ReleaseAll();
             _wasBlocked = true;
+            // The press that closes a panel must not reach the game when the panel goes.
+            _pointerSuppressed = true;
             ClearTaps();
             return;
         }
         _wasBlocked = false;
         input.PointerPosition = _pointer;
-        if (_pointerTapped)
+        if (_pointerSuppressed && !_pointerHeld) _pointerSuppressed = false;
+        if (!_pointerSuppressed)
         {
-            input.PressPointer();
-            input.ReleasePointer();
+            if (_pointerTapped)
+            {
+                input.PressPointer();
+                input.ReleasePointer();
+            }
+            input.SetPointerHeld(_pointerHeld);
         }
-        input.SetPointerHeld(_pointerHeld);
         for (int i = 0; i < _keys.Length; i++)
         {
             if (_tapped[i])
