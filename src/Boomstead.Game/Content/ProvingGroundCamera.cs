@@ -7,7 +7,7 @@ namespace Boomstead.Game;
 public sealed class ProvingGroundCamera : Component
 {
     public Transform? target;
-    public Vector3 offset = new(0f, 13f, -10f);
+    public Vector3 offset = new(0f, 15f, -11f);
     public float followRate = 6f;
 
     protected override void OnStart()

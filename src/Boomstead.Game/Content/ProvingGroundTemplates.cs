@@ -283,7 +283,7 @@ public sealed class ProvingGroundTemplates
         zone.Radius = 0.6f;
         var pivot = world.CreateObject("Gem", root.Transform);
         pivot.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
-        Shape(world, pivot.Transform, "Facets", Mesh.Cube, look.diamond, Vector3.Zero, new Vector3(0.42f), new Vector3(45f, 0f, 35f));
+        Shape(world, pivot.Transform, "Facets", Mesh.Cube, look.diamond, Vector3.Zero, new Vector3(0.6f), new Vector3(45f, 0f, 35f));
         var spinner = root.AddComponent<ProvingGroundSpinner>();
         spinner.look = pivot.Transform;
         return root;
