@@ -102,7 +102,7 @@ public sealed class Bomb : Component, ICrateProbe
                 var t = model.Transform;
                 t.TweenShakePosition(step, new Vector3(p * random.Range(-2, 2), 0f, p * random.Range(-2, 2)), 0, 90f, false, true);
                 float e = random.Range(-rotationShakeRandomness, rotationShakeRandomness);
-                t.TweenShakeRotation(step, new Vector3(0f, 0f, p * e * rotationShakeRandomness), 10, 90f, true);
+                t.TweenShakeRotation(step, new Vector3(0f, 0f, p * e * rotationShakeRandomness), 10, 90f, false, true);
             }
             p += shakeIntensity / burningSmoothness;
             yield return Wait.Seconds(step);

@@ -37,6 +37,12 @@ public sealed class Stacker : Component
     public RotationAxisType rotationAxis = RotationAxisType.x;
     public int minRotation, maxRotation;
 
+    // Layout aids for building a stack by hand; they play no part in the game.
+    public bool testMode;
+    public int testCount;
+    public GameObject? testTemplate;
+    public List<GameObject> testItems = new();
+
     public int Count => collector?.ChildCount ?? 0;
 
     public StackLayout Layout => new(maxCountOf_Row, maxCountOf_Col, distanceEachBox, distance_Y, xDir, yDir, zDir, scaleValue.Y);
@@ -115,4 +121,29 @@ public sealed class Stacker : Component
             _ => Vector3.Zero,
         };
     }
+
+    /// <summary>Layout aid: clones <see cref="testTemplate"/> into the collector until it holds <see cref="testCount"/> test items.</summary>
+    public void Fill()
+    {
+        if (collector == null || testTemplate == null) return;
+        while (testItems.Count < testCount) testItems.Add(World.Instantiate(testTemplate, collector));
+    }
+
+    /// <summary>Layout aid: destroys the test items made by <see cref="Fill"/>.</summary>
+    public void ClearAdded()
+    {
+        foreach (var item in testItems) World.Destroy(item);
+        testItems.Clear();
+    }
+
+    /// <summary>Layout aid: destroys every item in the collector and forgets the test items.</summary>
+    public void ClearAll()
+    {
+        if (collector != null)
+            for (int i = collector.ChildCount - 1; i >= 0; i--) World.Destroy(collector.GetChild(i).GameObject);
+        testItems.Clear();
+    }
+
+    /// <summary>Layout aid: lays the stack out at once, without jumps or followers.</summary>
+    public void Test() => SetUpStacker(false, false);
 }

@@ -115,6 +115,27 @@ public sealed class StackerTests
     }
 
     [Fact]
+    public void Laying_out_without_tweens_puts_every_item_in_its_cell_at_once()
+    {
+        using var rig = new Rig(s => { s.maxCountOf_Row = 2; s.maxCountOf_Col = 3; });
+        rig.stacker.testTemplate = rig.host.World.CreateTemplate("box");
+        rig.stacker.testCount = 7;
+        rig.stacker.Fill();
+        rig.stacker.Test();
+        var layout = rig.stacker.Layout;
+        for (int i = 0; i < 7; i++)
+        {
+            var item = rig.stacker.collector!.GetChild(i);
+            Assert.False(item.IsTweening());
+            Assert.Equal(layout.Offset(i), item.LocalPosition);
+            Assert.Equal(new Vector3(0.5f), item.LocalScale);
+        }
+        rig.stacker.ClearAll();
+        rig.host.Step();
+        Assert.Equal(0, rig.stacker.Count);
+    }
+
+    [Fact]
     public void Random_turn_is_a_whole_number_of_degrees_about_the_chosen_axis()
     {
         using var rig = new Rig(s =>
