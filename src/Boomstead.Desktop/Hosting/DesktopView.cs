@@ -30,6 +30,8 @@ internal sealed class DesktopView : IDisposable
         _canvas = new CanvasRenderer(_fonts);
         _unfocusedText.Set("Paused while the window is in the background");
         Input = new DesktopInput();
+        session.World.Devices().Vibration = _rumble;
+        if (!Pause.Vibration.IsWired) Pause.Vibration.Changed += on => _rumble.Enabled = on;
         _audio = RaylibAudioOutput.TryOpen(session.World.Log);
         if (_audio != null)
         {
@@ -41,6 +43,7 @@ internal sealed class DesktopView : IDisposable
     }
 
     private readonly RaylibAudioOutput? _audio;
+    private readonly GamepadVibration _rumble = new();
 
     public PauseMenu Pause => _session.Pause;
     public DesktopInput Input { get; }

@@ -9,7 +9,11 @@ namespace Boomstead.Desktop;
 /// </summary>
 internal static class SceneCatalog
 {
-    /// <param name="pause">The pause panel's hooks, for the game to point at its own settings.</param>
+    /// <param name="pause">
+    /// The pause panel's switches. Left alone, the desktop applies them itself (music mutes looping voices,
+    /// sounds the others, vibration the gamepad's rumble); point their Get and Set at the game's own
+    /// managers here to have the game decide.
+    /// </param>
     /// <param name="contentFolder">Where the designer files are; null for the folder beside the program.</param>
     /// <exception cref="ContentException">A designer file is broken.</exception>
     public static void RegisterAll(World world, PauseMenu pause, string? contentFolder = null)
