@@ -18,6 +18,8 @@ public class NavigationBenchmarks
     private World _walledOff = null!;
     private readonly NavPath _path = new();
     private NavObstacle _toggled = null!;
+    private World _agentsWorld = null!;
+    private NavAgent[] _walkers = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -49,6 +51,21 @@ public class NavigationBenchmarks
         for (int x = 6; x < 46; x += 8) Block(_walledOff, x, 4, x + 2, 44);
 
         _toggled = _crates.FindFirst<NavObstacle>()!;
+
+        _agentsWorld = Ground();
+        var placement = new GameRandom(7);
+        for (int tz = 0; tz < Size / 2; tz++)
+            for (int tx = 0; tx < Size / 2; tx++)
+                if ((tx > 1 || tz > 1) && placement.Value < 0.2f)
+                    Block(_agentsWorld, tx * 2, tz * 2, tx * 2 + 2, tz * 2 + 2);
+        _walkers = new NavAgent[20];
+        for (int i = 0; i < _walkers.Length; i++)
+        {
+            var go = _agentsWorld.CreateObject("walker");
+            go.Transform.Position = new Vector3(1f + (i % 2) * 0.5f, 0f, 1f + (i / 2) * 0.1f);
+            _walkers[i] = go.AddComponent<NavAgent>();
+        }
+        for (int i = 0; i < 600; i++) TwentyAgentsFrame();
 
         // Warm up: the search buffers are made on the first query of each grid.
         Maze();
@@ -97,6 +114,22 @@ public class NavigationBenchmarks
     {
         _toggled.Enabled = !_toggled.Enabled;
         return Crates();
+    }
+
+    /// <summary>One navigation frame of twenty agents walking between random points over the crates.</summary>
+    [Benchmark]
+    public void TwentyAgentsFrame()
+    {
+        for (int i = 0; i < _walkers.Length; i++)
+        {
+            var agent = _walkers[i];
+            if (agent.RemainingDistance > 0f) continue;
+            // Arrived: pick another spot, as a wandering enemy does.
+            var random = _agentsWorld.Random;
+            if (_agentsWorld.Navigation().SamplePosition(new Vector3(random.Range(1f, Size - 1f), 0f, random.Range(1f, Size - 1f)), 3f, out var spot))
+                agent.SetDestination(spot);
+        }
+        _agentsWorld.Step(1.0 / 60.0);
     }
 
     [Benchmark]

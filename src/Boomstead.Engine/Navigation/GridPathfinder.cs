@@ -84,7 +84,14 @@ internal sealed class GridPathfinder
         if (!complete) _regions.ClosestTo(startNode, goalU, goalV, startX, startZ, out gx, out gz);
         int target = grid.NodeOf(gx, gz);
 
-        if (!Search(startNode, target)) target = startNode; // cannot happen while the regions are right
+        if (!Search(startNode, target))
+        {
+            // Cannot happen while the regions are right; stay put rather than follow a broken chain.
+            target = startNode;
+            gx = startX;
+            gz = startZ;
+            complete = false;
+        }
         LastChainCost = _nodes[target].G;
         int cell = gz * grid.Width + gx;
         var end = complete ? new Vector3(goal.X, grid.HeightAt(cell), goal.Z) : grid.ClosestPointInCell(cell, goal);
@@ -247,34 +254,40 @@ internal sealed class GridPathfinder
 
     private void SiftUp(int i)
     {
-        var entry = _heap[i];
+        var heap = _heap;
+        var nodes = _nodes;
+        var entry = heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            if (entry.Key >= _heap[parent].Key) break;
-            _heap[i] = _heap[parent];
-            _nodes[_heap[i].Node].HeapIndex = i;
+            var above = heap[parent];
+            if (entry.Key >= above.Key) break;
+            heap[i] = above;
+            nodes[above.Node].HeapIndex = i;
             i = parent;
         }
-        _heap[i] = entry;
-        _nodes[entry.Node].HeapIndex = i;
+        heap[i] = entry;
+        nodes[entry.Node].HeapIndex = i;
     }
 
     private void SiftDown(int i)
     {
-        var entry = _heap[i];
+        var heap = _heap;
+        var nodes = _nodes;
+        var entry = heap[i];
         int count = _heapCount;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= count) break;
-            if (child + 1 < count && _heap[child + 1].Key < _heap[child].Key) child++;
-            if (_heap[child].Key >= entry.Key) break;
-            _heap[i] = _heap[child];
-            _nodes[_heap[i].Node].HeapIndex = i;
+            var below = heap[child];
+            if (child + 1 < count && heap[child + 1].Key < below.Key) below = heap[++child];
+            if (below.Key >= entry.Key) break;
+            heap[i] = below;
+            nodes[below.Node].HeapIndex = i;
             i = child;
         }
-        _heap[i] = entry;
-        _nodes[entry.Node].HeapIndex = i;
+        heap[i] = entry;
+        nodes[entry.Node].HeapIndex = i;
     }
 }
