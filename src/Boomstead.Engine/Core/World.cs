@@ -395,12 +395,35 @@ public sealed class World
         _tickingPhase = (int)phase;
         try
         {
-            for (_tickingIndex = 0; _tickingIndex < list.Count; _tickingIndex++) list[_tickingIndex].Tick();
+            for (_tickingIndex = 0; _tickingIndex < list.Count; _tickingIndex++)
+            {
+                var service = list[_tickingIndex];
+                try
+                {
+                    service.Tick();
+                }
+                catch (Exception error)
+                {
+                    ReportServiceFault(service, error);
+                }
+            }
         }
         finally
         {
             _tickingPhase = -1;
         }
+    }
+
+    private readonly HashSet<(Type Service, Type Error)> _reportedServiceFaults = new();
+
+    /// <summary>
+    /// A service's tick threw: one faulty service must not freeze the game, so the frame goes on. A fault that
+    /// repeats every frame would flood the log, so each kind of error is logged once per service.
+    /// </summary>
+    private void ReportServiceFault(WorldService service, Exception error)
+    {
+        if (_reportedServiceFaults.Add((service.GetType(), error.GetType())))
+            Log.Error($"{service.GetType().Name} failed in Tick (further {error.GetType().Name} errors from it are not logged): {error}");
     }
 
     internal bool InFrame => _inFrame;

@@ -70,6 +70,24 @@ public sealed class TweenSystem : WorldService
             if (_active[i].Alive) Kill(_active[i], complete);
     }
 
+    /// <summary>
+    /// A scene load ends, silently, every tween of the outgoing scene: those on its objects and the free ones
+    /// (delayed calls, accessor tweens) that no object kept across loads owns, so no callback of the old scene
+    /// fires into the new one. Give a free tween that must outlive the load a link to a kept object.
+    /// </summary>
+    public override void OnSceneUnloading()
+    {
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _active[i];
+            if (t.Alive && !KeptAcrossLoads(t.Owner)) Release(t);
+        }
+    }
+
+    private static bool KeptAcrossLoads(GameObject? owner) =>
+        owner != null && !owner.IsDestroyed && !owner.IsTemplate && owner.Transform.Root.GameObject._keepAcrossLoads;
+
     // ---------------------------------------------------------------- free tweens
 
     /// <summary>Calls <paramref name="callback"/> once <paramref name="seconds"/> have passed (game time unless set to real time).</summary>
