@@ -24,7 +24,7 @@ public sealed class HealthBar : Component
 
     protected override void OnStart()
     {
-        canvas?.TweenAlpha(0f, Time.DeltaTime);
+        canvas?.TweenFade(0f, Time.DeltaTime);
         // An enemy's bar takes its lives from the enemy, which sets them up itself.
         if (!forEnemy) StartRoutine(TakePlayerLives());
     }
@@ -41,11 +41,11 @@ public sealed class HealthBar : Component
         var tweens = World.Tweens();
         if (fill != null) tweens.KillAll(fill, complete: true);
         if (canvas != null) tweens.KillAll(canvas);
-        canvas?.TweenAlpha(1f, appearTime);
+        canvas?.TweenFade(1f, appearTime);
         World.Log.Info("GET DAMAGE");
         if (fill == null) return;
         float target = MathF.Max(0f, fill.FillAmount - 1f / maxHealthOfTarget);
-        _drained ??= () => canvas?.TweenAlpha(0f, 2f * appearTime).SetDelay(ShownAfterDrainSeconds);
+        _drained ??= () => canvas?.TweenFade(0f, 2f * appearTime).SetDelay(ShownAfterDrainSeconds);
         fill.TweenFill(target, DrainSeconds).SetEase(Ease.Linear).OnComplete(_drained);
     }
 }

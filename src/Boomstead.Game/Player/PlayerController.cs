@@ -175,7 +175,7 @@ public sealed partial class PlayerController : Component
         Respawn(gm, animations);
         yield return Wait.Seconds(1.5f);
 
-        if (healthBar?.canvas != null) healthBar.canvas.TweenAlpha(0f, healthBar.appearTime);
+        if (healthBar?.canvas != null) healthBar.canvas.TweenFade(0f, healthBar.appearTime);
     }
 
     private void Respawn(GameManager gm, CharacterAnimations? animations)
@@ -201,7 +201,7 @@ public sealed partial class PlayerController : Component
         World.Log.Info("Health RESET");
         if (healthBar != null)
         {
-            healthBar.canvas?.TweenAlpha(1f, healthBar.appearTime);
+            healthBar.canvas?.TweenFade(1f, healthBar.appearTime);
             healthBar.fill?.TweenFill(1f, healthBar.fillDownTime);
         }
     }
@@ -222,7 +222,7 @@ public sealed partial class PlayerController : Component
     private void TintTo(Color color)
     {
         if (playerMeshRenderer == null) return;
-        playerMeshRenderer.Material.TweenTint(World, color, Time.DeltaTime);
+        playerMeshRenderer.TweenColor(color, Time.DeltaTime);
     }
 
     private CharacterAnimations? GetCharacterAnimations() =>

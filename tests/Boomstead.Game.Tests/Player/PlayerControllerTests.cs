@@ -113,6 +113,9 @@ public sealed class PlayerControllerTests
                 Assert.Equal(new Vector3(0f, 0.01f, 0f), player.plantingTile.LocalPosition);
                 Assert.True(rig.host.Capture.Contains(LogLevel.Info, "Health RESET"));
             }
+            var tint = player.playerMeshRenderer!.Material.Color;
+            if (at > 0.1 && !back) Assert.True(Vector4.Distance(player.deadColor.ToVector4(), tint.ToVector4()) < 1e-4f, $"dead tint {tint}");
+            if (back && at > When("respawned") + 0.1) Assert.True(Vector4.Distance(player.defaultColor.ToVector4(), tint.ToVector4()) < 1e-4f, $"tint back {tint}");
             float alpha = player.healthBar!.canvas!.Alpha;
             if (back && !shown && alpha == 1f) { shown = true; log.Add((at, "bar shown")); }
             if (shown && !faded && alpha == 0f) { faded = true; log.Add((at, "bar hidden")); }
