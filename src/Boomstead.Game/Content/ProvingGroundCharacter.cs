@@ -140,15 +140,15 @@ public static class ProvingGroundCharacter
         var torso = world.CreateObject("Torso", figure.Transform);
         torso.Transform.LocalPosition = new Vector3(0f, 0.78f, 0f);
         var body = Shape(world, torso.Transform, "Body", Mesh.Capsule, look.shirt, new Vector3(0f, 0.3f, 0f), new Vector3(0.56f, 0.36f, 0.4f));
-        Shape(world, torso.Transform, "Belt", Mesh.Cylinder, look.trousers, new Vector3(0f, 0.02f, 0f), new Vector3(0.52f, 0.12f, 0.38f));
+        Shape(world, torso.Transform, "Belt", Mesh.Cylinder, look.trousers, new Vector3(0f, 0.02f, 0f), new Vector3(0.52f, 0.12f, 0.38f), castShadow: false);
 
         var head = world.CreateObject("Head", torso.Transform);
         head.Transform.LocalPosition = new Vector3(0f, 0.74f, 0f);
-        Shape(world, head.Transform, "Face", Mesh.Sphere, look.skin, new Vector3(0f, 0.14f, 0f), new Vector3(0.44f));
-        Shape(world, head.Transform, "Eye L", Mesh.Sphere, look.dark, new Vector3(-0.09f, 0.17f, 0.19f), new Vector3(0.07f));
-        Shape(world, head.Transform, "Eye R", Mesh.Sphere, look.dark, new Vector3(0.09f, 0.17f, 0.19f), new Vector3(0.07f));
-        Shape(world, head.Transform, "Cap", Mesh.Sphere, look.explosive, new Vector3(0f, 0.27f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f));
-        Shape(world, head.Transform, "Peak", Mesh.Cube, look.explosive, new Vector3(0f, 0.22f, 0.2f), new Vector3(0.3f, 0.04f, 0.18f));
+        Shape(world, head.Transform, "Face", Mesh.Sphere, look.skin, new Vector3(0f, 0.14f, 0f), new Vector3(0.44f), castShadow: false);
+        Shape(world, head.Transform, "Eye L", Mesh.Sphere, look.dark, new Vector3(-0.09f, 0.17f, 0.19f), new Vector3(0.07f), castShadow: false);
+        Shape(world, head.Transform, "Eye R", Mesh.Sphere, look.dark, new Vector3(0.09f, 0.17f, 0.19f), new Vector3(0.07f), castShadow: false);
+        Shape(world, head.Transform, "Cap", Mesh.Sphere, look.explosive, new Vector3(0f, 0.27f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f), castShadow: false);
+        Shape(world, head.Transform, "Peak", Mesh.Cube, look.explosive, new Vector3(0f, 0.22f, 0.2f), new Vector3(0.3f, 0.04f, 0.18f), castShadow: false);
 
         var leftArm = Limb(world, torso.Transform, "Arm L", new Vector3(-0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
         var rightArm = Limb(world, torso.Transform, "Arm R", new Vector3(0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
@@ -178,8 +178,8 @@ public static class ProvingGroundCharacter
     {
         var limb = world.CreateObject(name, parent);
         limb.Transform.LocalPosition = pivot;
-        Shape(world, limb.Transform, "Segment", Mesh.Capsule, sleeve, new Vector3(0f, -length * 0.45f, 0f), new Vector3(thickness, length * 0.5f, thickness));
-        Shape(world, limb.Transform, "End", Mesh.Sphere, end, new Vector3(0f, -length * 0.95f, 0.03f), new Vector3(thickness * 1.25f));
+        Shape(world, limb.Transform, "Segment", Mesh.Capsule, sleeve, new Vector3(0f, -length * 0.45f, 0f), new Vector3(thickness, length * 0.5f, thickness), castShadow: false);
+        Shape(world, limb.Transform, "End", Mesh.Sphere, end, new Vector3(0f, -length * 0.95f, 0.03f), new Vector3(thickness * 1.25f), castShadow: false);
         return limb.Transform;
     }
 

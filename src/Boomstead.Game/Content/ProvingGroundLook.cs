@@ -72,9 +72,13 @@ public sealed class ProvingGroundLook
         return c;
     }
 
-    /// <summary>A child object showing <paramref name="mesh"/>; returns its renderer.</summary>
+    /// <summary>
+    /// A child object showing <paramref name="mesh"/>; returns its renderer. An object built of several
+    /// shapes lets one of them cast its ground shadow: every caster adds a disc, and overlapping discs
+    /// stack darker.
+    /// </summary>
     public static MeshRenderer Shape(World world, Transform parent, string name, Mesh mesh, Material material,
-        Vector3 localPosition, Vector3 localScale, Vector3? euler = null)
+        Vector3 localPosition, Vector3 localScale, Vector3? euler = null, bool castShadow = true)
     {
         var go = world.CreateObject(name, parent);
         go.Transform.LocalPosition = localPosition;
@@ -83,6 +87,7 @@ public sealed class ProvingGroundLook
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        renderer.CastShadow = castShadow;
         return renderer;
     }
 

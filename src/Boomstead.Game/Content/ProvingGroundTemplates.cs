@@ -90,11 +90,11 @@ public sealed class ProvingGroundTemplates
         float top = diameter * 0.5f;
         // The first child carries the fuse's renderer: the bomb lowers its "_Fuse" value step by step.
         var fuse = Shape(world, model.Transform, "Fuse", Mesh.Cylinder, look.fuse,
-            new Vector3(0f, top + fuseLength * 0.5f, 0f), new Vector3(0.07f, fuseLength, 0.07f));
+            new Vector3(0f, top + fuseLength * 0.5f, 0f), new Vector3(0.07f, fuseLength, 0.07f), castShadow: false);
         Shape(world, model.Transform, "Body", Mesh.Sphere, body, Vector3.Zero, new Vector3(diameter));
-        Shape(world, model.Transform, "Cap", Mesh.Cylinder, look.dark, new Vector3(0f, top - 0.02f, 0f), new Vector3(0.22f, 0.1f, 0.22f));
+        Shape(world, model.Transform, "Cap", Mesh.Cylinder, look.dark, new Vector3(0f, top - 0.02f, 0f), new Vector3(0.22f, 0.1f, 0.22f), castShadow: false);
         if (band != null)
-            Shape(world, model.Transform, "Band", Mesh.Cylinder, band, Vector3.Zero, new Vector3(diameter * 1.02f, 0.12f, diameter * 1.02f));
+            Shape(world, model.Transform, "Band", Mesh.Cylinder, band, Vector3.Zero, new Vector3(diameter * 1.02f, 0.12f, diameter * 1.02f), castShadow: false);
         if (spikes)
         {
             for (int i = 0; i < 6; i++)
@@ -102,10 +102,10 @@ public sealed class ProvingGroundTemplates
                 float a = i * MathF.Tau / 6f;
                 var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
                 Shape(world, model.Transform, "Spike", Mesh.Cone, look.dark, dir * (diameter * 0.5f),
-                    new Vector3(0.14f, 0.22f, 0.14f), new Vector3(0f, -a * EulerMath.Rad2Deg, -90f));
+                    new Vector3(0.14f, 0.22f, 0.14f), new Vector3(0f, -a * EulerMath.Rad2Deg, -90f), castShadow: false);
             }
         }
-        var spark = Shape(world, model.Transform, "Spark", Mesh.Sphere, look.spark, new Vector3(0f, top + fuseLength, 0f), new Vector3(0.13f));
+        var spark = Shape(world, model.Transform, "Spark", Mesh.Sphere, look.spark, new Vector3(0f, top + fuseLength, 0f), new Vector3(0.13f), castShadow: false);
         var sparks = spark.GameObject.AddComponent<ParticleEmitter>();
         sparks.Looping = true;
         sparks.BurstCount = 0;
@@ -127,7 +127,7 @@ public sealed class ProvingGroundTemplates
     {
         var root = world.CreateTemplate("Carried Bomb");
         Shape(world, root.Transform, "Body", Mesh.Sphere, look.bombBlack, Vector3.Zero, Vector3.One);
-        Shape(world, root.Transform, "Fuse", Mesh.Cylinder, look.fuse, new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 0.3f, 0.12f));
+        Shape(world, root.Transform, "Fuse", Mesh.Cylinder, look.fuse, new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 0.3f, 0.12f), castShadow: false);
         return root;
     }
 
@@ -173,7 +173,7 @@ public sealed class ProvingGroundTemplates
         crate.crateParts = parts.Transform;
 
         // The shell: the box and its corner posts, named "Crate", vanish when it breaks.
-        ShellPiece(world, parts.Transform, body, new Vector3(0f, 0.88f, 0f), new Vector3(1.7f, 1.7f, 1.7f));
+        ShellPiece(world, parts.Transform, body, new Vector3(0f, 0.88f, 0f), new Vector3(1.7f, 1.7f, 1.7f), castShadow: true);
         for (int i = 0; i < 4; i++)
         {
             float x = (i & 1) == 0 ? -0.84f : 0.84f;
@@ -203,8 +203,8 @@ public sealed class ProvingGroundTemplates
     {
         var root = CrateRoot(world, "Steel Crate", CrateType.Steel);
         Shape(world, root.Transform, "Box", Mesh.Cube, look.steel, new Vector3(0f, 0.9f, 0f), new Vector3(1.8f));
-        Shape(world, root.Transform, "Band", Mesh.Cube, look.steelDark, new Vector3(0f, 0.9f, 0f), new Vector3(1.84f, 0.2f, 1.84f));
-        Shape(world, root.Transform, "Upright", Mesh.Cube, look.steelDark, new Vector3(0f, 0.9f, 0f), new Vector3(0.2f, 1.84f, 1.84f));
+        Shape(world, root.Transform, "Band", Mesh.Cube, look.steelDark, new Vector3(0f, 0.9f, 0f), new Vector3(1.84f, 0.2f, 1.84f), castShadow: false);
+        Shape(world, root.Transform, "Upright", Mesh.Cube, look.steelDark, new Vector3(0f, 0.9f, 0f), new Vector3(0.2f, 1.84f, 1.84f), castShadow: false);
         return root;
     }
 
@@ -219,7 +219,8 @@ public sealed class ProvingGroundTemplates
         return root;
     }
 
-    private static void ShellPiece(World world, Transform parts, Material material, Vector3 position, Vector3 size)
+    // Only the box casts the crate's shadow; its posts and bands would stack theirs on it.
+    private static void ShellPiece(World world, Transform parts, Material material, Vector3 position, Vector3 size, bool castShadow = false)
     {
         var piece = world.CreateObject(Crate.ShellPieceName, parts);
         piece.Layer = ProvingGroundLayers.Pieces;
@@ -227,6 +228,7 @@ public sealed class ProvingGroundTemplates
         piece.Transform.LocalScale = size;
         piece.AddComponent<MeshRenderer>().Mesh = Mesh.Cube;
         piece.GetComponent<MeshRenderer>()!.SharedMaterial = material;
+        piece.GetComponent<MeshRenderer>()!.CastShadow = castShadow;
         piece.AddComponent<Rigidbody>().UseGravity = false;
         piece.AddComponent<BoxCollider>().Enabled = false;
     }
@@ -261,7 +263,7 @@ public sealed class ProvingGroundTemplates
         follower.Enabled = false;
 
         // The piece's look while part of the crate, and under it the look as a pick-up (shown once thrown).
-        var inCrate = Shape(world, piece.Transform, "Look", Mesh.Cube, look.woodDark, Vector3.Zero, new Vector3(1.2f, 0.42f, 0.6f));
+        var inCrate = Shape(world, piece.Transform, "Look", Mesh.Cube, look.woodDark, Vector3.Zero, new Vector3(1.2f, 0.42f, 0.6f), castShadow: false);
         var asPickUp = Shape(world, inCrate.Transform, "Pick-up Look", Mesh.Cube, look.plank, Vector3.Zero, new Vector3(1.04f, 1.08f, 1.04f));
         asPickUp.GameObject.SetActive(false);
         var spinner = piece.AddComponent<ProvingGroundSpinner>();
@@ -299,8 +301,8 @@ public sealed class ProvingGroundTemplates
         zone.Center = new Vector3(0f, 0.3f, 0f);
         root.AddComponent<LostResource>();
         Shape(world, root.Transform, "Plank A", Mesh.Cube, look.pile, new Vector3(-0.15f, 0.1f, 0f), new Vector3(0.7f, 0.2f, 0.3f), new Vector3(0f, 20f, 0f));
-        Shape(world, root.Transform, "Plank B", Mesh.Cube, look.pile, new Vector3(0.15f, 0.1f, 0.1f), new Vector3(0.7f, 0.2f, 0.3f), new Vector3(0f, -35f, 0f));
-        Shape(world, root.Transform, "Plank C", Mesh.Cube, look.plank, new Vector3(0f, 0.3f, 0.05f), new Vector3(0.65f, 0.2f, 0.28f), new Vector3(0f, 80f, 0f));
+        Shape(world, root.Transform, "Plank B", Mesh.Cube, look.pile, new Vector3(0.15f, 0.1f, 0.1f), new Vector3(0.7f, 0.2f, 0.3f), new Vector3(0f, -35f, 0f), castShadow: false);
+        Shape(world, root.Transform, "Plank C", Mesh.Cube, look.plank, new Vector3(0f, 0.3f, 0.05f), new Vector3(0.65f, 0.2f, 0.28f), new Vector3(0f, 80f, 0f), castShadow: false);
         return root;
     }
 
@@ -309,8 +311,8 @@ public sealed class ProvingGroundTemplates
         var root = world.CreateTemplate("Grave");
         root.AddComponent<GraveScript>();
         Shape(world, root.Transform, "Mound", Mesh.Sphere, look.soil, new Vector3(0f, 0f, -0.2f), new Vector3(0.9f, 0.35f, 1.3f));
-        Shape(world, root.Transform, "Stone", Mesh.Cube, look.stone, new Vector3(0f, 0.45f, 0.35f), new Vector3(0.7f, 0.9f, 0.18f));
-        Shape(world, root.Transform, "Cross bar", Mesh.Cube, look.steelDark, new Vector3(0f, 0.6f, 0.25f), new Vector3(0.4f, 0.08f, 0.04f));
+        Shape(world, root.Transform, "Stone", Mesh.Cube, look.stone, new Vector3(0f, 0.45f, 0.35f), new Vector3(0.7f, 0.9f, 0.18f), castShadow: false);
+        Shape(world, root.Transform, "Cross bar", Mesh.Cube, look.steelDark, new Vector3(0f, 0.6f, 0.25f), new Vector3(0.4f, 0.08f, 0.04f), castShadow: false);
         return root;
     }
 }
