@@ -30,9 +30,23 @@ public sealed class Button : Component
         if (IsPressed) World.UI().CancelPress(this);
     }
 
-    internal void RaisePointerDown() => PointerDown?.Invoke();
-    internal void RaisePointerUp() => PointerUp?.Invoke();
-    internal void RaiseClick() => Click?.Invoke();
+    internal void RaisePointerDown() => Raise(PointerDown, nameof(PointerDown));
+    internal void RaisePointerUp() => Raise(PointerUp, nameof(PointerUp));
+    internal void RaiseClick() => Raise(Click, nameof(Click));
+
+    /// <summary>A subscriber that throws is reported like a failing handler; the UI goes on with the press.</summary>
+    private void Raise(Action? handlers, string name)
+    {
+        if (handlers == null) return;
+        try
+        {
+            handlers();
+        }
+        catch (Exception ex)
+        {
+            World.ReportHandlerFault(this, name, ex);
+        }
+    }
 
     /// <summary>Fires the click as if pressed and released over it (for bots and keyboard shortcuts).</summary>
     public void SimulateClick()

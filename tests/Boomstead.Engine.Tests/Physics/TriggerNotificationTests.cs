@@ -233,6 +233,25 @@ public sealed class TriggerNotificationTests
     }
 
     [Fact]
+    public void A_handler_that_throws_is_reported_and_the_other_notifications_of_the_step_still_arrive()
+    {
+        var f = new Fixture();
+        var b = f.Add<SphereCollider>("b", new Vector3(30, 0, 0));
+        var zone = f.Add<BoxCollider>("zone", new Vector3(30, 0, 30), trigger: true);
+        var a = f.Add<SphereCollider>("a", new Vector3(-30, 0, 0));
+        b.GetComponent<Listener>()!.OnEnter = _ => throw new InvalidOperationException("broken pick-up");
+        f.Step();
+
+        a.Transform.Position = zone.Transform.Position;
+        b.Transform.Position = zone.Transform.Position;
+        Assert.Equal(["b+zone", "zone+b", "zone+a", "a+zone"], f.Step());
+        var error = Assert.Single(f.Host.Capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("OnTriggerEnter", error.Message);
+        Assert.Contains("broken pick-up", error.Message);
+        Assert.Equal(2, f.World.Physics().TriggerPairCount);
+    }
+
+    [Fact]
     public void A_handler_that_disables_the_other_collider_gets_its_leave_in_the_same_step()
     {
         var f = new Fixture();

@@ -22,6 +22,25 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void A_click_handler_that_throws_is_reported_each_time_and_the_button_keeps_working()
+    {
+        var bed = new UIBed();
+        var button = bed.Button("buy", At, Size);
+        button.Click += () => throw new InvalidOperationException("shop closed");
+        var stick = bed.Element("stick", new Vector2(1100f, 600f), new Vector2(100f, 100f)).GameObject.AddComponent<Joystick>();
+
+        bed.Tap(At);
+        bed.Press(At);
+        bed.Input.PressKey(Key.D);
+        bed.Release(At);
+
+        Assert.Equal(["buy.down", "buy.up", "buy.click", "buy.down", "buy.up", "buy.click"], bed.Events);
+        Assert.False(button.IsPressed);
+        Assert.Equal(2, bed.Host.Capture.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("Click") && e.Message.Contains("shop closed")));
+        Assert.Equal(1f, stick.Horizontal);   // the rest of the UI pass ran in the frame of the fault
+    }
+
+    [Fact]
     public void Releasing_away_from_the_button_ends_the_press_without_a_click()
     {
         var bed = new UIBed();
