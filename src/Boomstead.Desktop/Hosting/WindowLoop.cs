@@ -67,16 +67,23 @@ internal static class WindowLoop
             world.Viewport().Size = new System.Numerics.Vector2(window.Width, window.Height);
             // With a frame count the run is paced by steps, one per drawn frame, so it is the same run on any machine.
             int steps = options.Frames.HasValue || options.FrameTimes ? 1 : clock.Advance(elapsed);
+            bool drawn = false;
             for (int i = 0; i < steps && world.Time.FrameCount < frameLimit; i++)
             {
                 view.Input.ApplyTo(world);
                 world.BeginFrame(clock.Step);
+                // The picture is of the last step, taken before its end-of-frame work: objects destroyed in it
+                // still show, and a scene load it asked for is not drawn before its first frame has run.
+                bool lastFrame = world.Time.FrameCount >= frameLimit;
+                if (i == steps - 1 || lastFrame)
+                {
+                    view.DrawFrame(unfocused: false, screenshot: lastFrame ? options.Screenshot : null, clock);
+                    drawn = true;
+                }
                 world.EndFrame();
                 if (quit) break;
             }
-
-            bool lastFrame = world.Time.FrameCount >= frameLimit;
-            view.DrawFrame(unfocused: false, screenshot: lastFrame ? options.Screenshot : null, clock);
+            if (!drawn) view.DrawFrame(unfocused: false, screenshot: null, clock);
             recorder?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, view.Stats.DrawCalls,
                 GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
