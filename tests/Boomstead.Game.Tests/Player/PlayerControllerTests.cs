@@ -214,6 +214,45 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void Walking_through_a_dwell_trigger_reports_the_entry_and_the_exit_with_the_players_index()
+    {
+        var fired = new List<string>();
+        TriggerPoint trigger = null!;
+        using var rig = Rig("~~~~~~~~~\n~.R.....~\n~~~~~~~~~\n", (_, scene) =>
+        {
+            var zone = scene.Core.Registry.World.CreateObject("Dwell Zone");
+            zone.Tag = Tags.TriggerPoint;
+            zone.Transform.Position = new Vector3(8f, 0f, 2f);
+            var box = zone.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(1.5f, 2f, 1.5f);
+            box.Center = new Vector3(0f, 1f, 0f);
+            trigger = zone.AddComponent<TriggerPoint>();
+            trigger.delayOnTriggerPreparing = 0.3f;
+            trigger.playerIndexList.Add(scene.Player.Movement.playerIndex);
+            trigger.actionAfter_EnterOnTrigger.Add(() => fired.Add("enter"));
+            trigger.actionAfter_StopOnTrigger.Add(() => fired.Add("stop"));
+            trigger.actionAfter_CancelPreparingTrigger.Add(() => fired.Add("cancel"));
+            trigger.actionAfter_LeaveTrigger.Add(() => fired.Add("leave"));
+        });
+        rig.Stick(1f, 0f);
+        Assert.True(rig.host.RunUntil(() => fired.Count > 0, 3));
+        rig.Stick(0f, 0f);
+        rig.RunFor(0.4);
+        Assert.Equal(["enter", "stop"], fired);
+        rig.Stick(1f, 0f);
+        Assert.True(rig.host.RunUntil(() => fired.Count > 2, 3));
+        Assert.Equal(["enter", "stop", "leave"], fired);
+
+        // Walking straight through, without waiting: the dwell is cancelled on the way out.
+        fired.Clear();
+        trigger.delayOnTriggerPreparing = 5f;
+        rig.Stick(-1f, 0f);
+        Assert.True(rig.host.RunUntil(() => fired.Count > 1, 3));
+        Assert.Equal(["enter", "cancel"], fired);
+    }
+
+    [Fact]
     public void Kicking_moves_the_player_to_the_spot_at_its_height_with_the_mover_off_for_two_frames()
     {
         using var rig = Rig();
