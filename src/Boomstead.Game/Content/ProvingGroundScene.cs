@@ -8,7 +8,7 @@ namespace Boomstead.Game;
 /// The proving ground: a small island from a tile map where the player walks, plants bombs, breaks crates,
 /// gathers pick-ups into the pile on the back, gets hurt, dies and respawns. Start it with
 /// <c>--scene proving-ground</c>. The map is read and checked at registration, so a designer error stops
-/// the start-up before any window opens.
+/// the start-up before any window opens. Until the whole island exists, the game scene is built here too.
 /// </summary>
 public static class ProvingGroundScene
 {
@@ -16,13 +16,6 @@ public static class ProvingGroundScene
 
     private const float GroundThickness = 1f;
     private const float WaterLevel = -0.35f;
-
-    /// <summary>Reads the tile map the tuning names (beside the tuning file) and registers the scene.</summary>
-    public static void Register(SceneManager scenes, GameContent content)
-    {
-        var map = LoadMap(content);
-        scenes.Register(Name, world => Build(world, content, map));
-    }
 
     /// <summary>The map file named by the tuning's "provingGround" section; a fault is a <see cref="ContentException"/>.</summary>
     public static TileMap LoadMap(GameContent content)

@@ -19,7 +19,7 @@ public sealed class ProvingGroundContentTests : IDisposable
     {
         var content = GameContent.Load(_folder);
         var world = new World();
-        return Assert.Throws<ContentException>(() => ProvingGroundScene.Register(world.Scenes, content));
+        return Assert.Throws<ContentException>(() => GameScenes.Register(world.Scenes, content));
     }
 
     [Fact]

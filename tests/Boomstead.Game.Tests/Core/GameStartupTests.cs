@@ -155,5 +155,11 @@ public sealed class GameStartupTests
         host.Step();
         Assert.Equal(1, host.World.Scenes.ActiveSceneIndex);
         Assert.Equal(GameScenes.GameSceneName, host.World.Scenes.ActiveSceneName);
+
+        // The game scene is playable: the registry, the HUD and the player are there.
+        host.Step();
+        Assert.NotNull(GameManager.instance);
+        Assert.NotNull(UIController.instance?.inGamePanel);
+        Assert.NotNull(PlayerController.instance);
     }
 }

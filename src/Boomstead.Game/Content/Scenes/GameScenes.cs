@@ -16,8 +16,11 @@ public static class GameScenes
     public static void Register(SceneManager scenes, GameContent content)
     {
         scenes.Register(SplashSceneName, SplashScene.Build);
-        scenes.Register(GameSceneName, world => GameScene.Build(world, content));
+        // Until the whole island with its levels is built, the game is played on the proving ground's
+        // island, so a start from the splash has the player, bombs, crates and pick-ups.
+        var island = ProvingGroundScene.LoadMap(content);
+        scenes.Register(GameSceneName, world => ProvingGroundScene.Build(world, content, island));
         // Further scenes register here, one line each, after the game scene.
-        ProvingGroundScene.Register(scenes, content);
+        scenes.Register(ProvingGroundScene.Name, world => ProvingGroundScene.Build(world, content, island));
     }
 }
