@@ -134,6 +134,22 @@ public sealed class BombTests
         Assert.Equal(sound == null ? [] : new[] { sound }, sounds);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(12)]
+    public void Every_blast_trigger_finds_its_bomb_two_levels_up(int chainSize)
+    {
+        using var rig = ArmRig("........");
+        var bomb = Plant(rig, chainSize);
+        rig.RunFor(2.85);
+        var hurting = bomb.GameObject.GetComponentsInChildren<Collider>()
+            .Where(c => c.IsTrigger && c.GameObject.CompareTag(Tags.Explosion)).ToList();
+        Assert.True(hurting.Count > 1, $"{hurting.Count} blast triggers");
+        Assert.All(hurting, c => Assert.Same(bomb.Transform, c.Transform.Parent?.Parent));
+    }
+
     [Fact]
     public void A_chain_delay_above_0_9_s_removes_the_bomb_before_its_arms_explode()
     {
