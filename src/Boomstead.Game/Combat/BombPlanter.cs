@@ -25,6 +25,7 @@ public sealed class BombPlanter : Component
     public Transform? plantingTile;
     public Transform? fill;
 
+    private RoutineHandle _reloader;
     private Action? _plantStep;
     private Action? _plantingCleared;
 
@@ -39,8 +40,11 @@ public sealed class BombPlanter : Component
         World.Log.Info(defaultScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (GameManager.instance != null) maxBomb = GameManager.instance.bombCapacity;
         AddCarriedBomb();
-        StartRoutine(BombReloader());
+        _reloader = StartRoutine(BombReloader());
     }
+
+    // Routines outlive a disabled component; without this a quick off and on would run two reloaders.
+    protected override void OnDisable() => _reloader.Stop();
 
     private void AddCarriedBomb()
     {

@@ -138,6 +138,20 @@ public sealed class BombPlanterTests
     }
 
     [Fact]
+    public void Switching_the_planter_off_and_on_keeps_one_reload_routine()
+    {
+        using var rig = new ProvingGroundRig(Island, (_, scene) => scene.Player.Planter.plantTime = 50f);
+        var planter = rig.Planter;
+        rig.RunFor(Tuning.reloadTime * 0.5);
+        planter.Enabled = false;
+        planter.Enabled = true;                // adds one at once and starts a fresh reload
+        planter.maxBomb = 10;
+        Assert.Equal(2, Carried(rig));
+        rig.RunFor(Tuning.reloadTime * 3 + 0.05);
+        Assert.Equal(5, Carried(rig));
+    }
+
+    [Fact]
     public void Re_enabling_with_a_full_stack_adds_one_more_and_reloads_only_below_the_capacity()
     {
         using var rig = new ProvingGroundRig(Island, (_, scene) => scene.Player.Planter.plantTime = 50f);
