@@ -428,14 +428,28 @@ public sealed class World
 
     internal bool InFrame => _inFrame;
 
-    /// <summary>A component handler threw: the error goes to the log with the component and the handler, and the frame goes on.</summary>
-    internal void ReportHandlerFault(Component component, string handler, Exception error) =>
-        Log.Error($"{component} failed in {handler}: {error}");
+    private readonly HashSet<(Component Component, string Handler, Type Error)> _reportedHandlerFaults = new();
+
+    /// <summary>
+    /// A component handler threw: the error goes to the log with the component and the handler, and the frame
+    /// goes on. A per-frame handler that throws every frame would write sixty traces a second, so there each
+    /// kind of error is logged once per component and handler (until the next scene load); faults of handlers
+    /// that run on events are logged each time.
+    /// </summary>
+    internal void ReportHandlerFault(Component component, string handler, Exception error)
+    {
+        bool perFrame = handler is nameof(Component.OnUpdate) or nameof(Component.OnLateUpdate);
+        if (!perFrame)
+            Log.Error($"{component} failed in {handler}: {error}");
+        else if (_reportedHandlerFaults.Add((component, handler, error.GetType())))
+            Log.Error($"{component} failed in {handler} (further {error.GetType().Name} errors from it there are not logged): {error}");
+    }
 
     /// <summary>Destroys every scene object not kept across loads, at once. Used by scene loading.</summary>
     internal void UnloadSceneObjects()
     {
         foreach (var s in _services.Values) s.OnSceneUnloading();
+        _reportedHandlerFaults.Clear();
         // Destroy handlers may destroy other roots, so walk a copy of the list.
         _unloadScratch.Clear();
         _unloadScratch.AddRange(_roots);

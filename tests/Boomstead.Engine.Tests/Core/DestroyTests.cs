@@ -122,19 +122,24 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void A_handler_that_throws_is_reported_and_the_frame_goes_on()
+    public void A_handler_that_throws_is_reported_once_per_kind_and_the_frame_goes_on()
     {
         var journal = new Journal();
         using var host = new HeadlessHost();
         var faulty = Spawn(host.World, journal, "faulty");
         Spawn(host.World, journal, "healthy");
         faulty.OnUpdateAction = _ => throw new InvalidOperationException("no bombs left");
-        host.Step(2);
-        Assert.Equal(2, journal.Count(l => l == "healthy.update"));
+        host.Step(3);
+        Assert.Equal(3, journal.Count(l => l == "healthy.update"));
         var errors = host.Capture.Entries.Where(e => e.Level == LogLevel.Error).ToList();
-        Assert.Equal(2, errors.Count);
-        Assert.All(errors, e => Assert.Contains("faulty", e.Message));
-        Assert.All(errors, e => Assert.Contains("OnUpdate", e.Message));
-        Assert.All(errors, e => Assert.Contains("no bombs left", e.Message));
+        var error = Assert.Single(errors);
+        Assert.Contains("faulty", error.Message);
+        Assert.Contains("OnUpdate", error.Message);
+        Assert.Contains("no bombs left", error.Message);
+
+        // Another kind of error from the same handler is news and gets its own line.
+        faulty.OnUpdateAction = _ => throw new ArgumentException("bad tile");
+        host.Step(2);
+        Assert.Equal(2, host.Capture.Entries.Count(e => e.Level == LogLevel.Error));
     }
 }
