@@ -11,6 +11,11 @@ public static class Program
             Environment.ExitCode = FrameTimeHarness.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == SteadyPlayReport.Command)
+        {
+            Environment.ExitCode = SteadyPlayReport.Run(args[1..]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

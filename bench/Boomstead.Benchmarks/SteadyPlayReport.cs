@@ -1,0 +1,43 @@
+namespace Boomstead.Benchmarks;
+
+/// <summary>
+/// A quick table of bytes allocated per frame in steady play, for each shipped scene and play style:
+/// <c>dotnet run -c Release --project bench/Boomstead.Benchmarks -- steadyplay [CYCLES] [--window]</c>.
+/// With <c>--window</c> every frame is also drawn as the desktop draws it (needs a display: run under
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>). <see cref="SteadyPlayBenchmarks"/> measures the
+/// headless runs with BenchmarkDotNet.
+/// </summary>
+public static class SteadyPlayReport
+{
+    public const string Command = "steadyplay";
+
+    public static int Run(string[] args)
+    {
+        bool drawn = args.Contains("--window");
+        int cycles = 4;
+        foreach (var a in args)
+            if (int.TryParse(a, out int n) && n > 0) cycles = n;
+        Console.WriteLine($"Bytes allocated per frame{(drawn ? ", drawn in a window," : " headless")} over {cycles} cycles of {SteadyPlay.CycleFrames} frames, after {SteadyPlayBenchmarks.WarmUpCycles} warm-up cycles:");
+        Console.WriteLine($"{"scene",-16} {"play",-10} {"bytes/frame",12}");
+        foreach (var scene in SteadyPlayBenchmarks.Scenes)
+        {
+            foreach (var style in Enum.GetValues<PlayStyle>())
+            {
+                double bytes;
+                try
+                {
+                    using var play = new SteadyPlay(scene, style, drawn);
+                    play.RunCycles(SteadyPlayBenchmarks.WarmUpCycles);
+                    bytes = play.BytesPerFrame(cycles * SteadyPlay.CycleFrames);
+                }
+                catch (Desktop.DisplayUnavailableException)
+                {
+                    Console.Error.WriteLine("No display to open a window on; run under xvfb-run.");
+                    return 1;
+                }
+                Console.WriteLine($"{scene,-16} {style,-10} {bytes,12:0.0}");
+            }
+        }
+        return 0;
+    }
+}
