@@ -32,8 +32,10 @@ internal sealed class DrawnSession : IDisposable
     public void Frame()
     {
         World.Viewport().Size = new System.Numerics.Vector2(_window.Width, _window.Height);
-        World.Step(_clock.Step);
+        // Drawn between the step and its end-of-frame work, as the desktop's loop does.
+        World.BeginFrame(_clock.Step);
         _view.DrawFrame(unfocused: false, screenshot: null, _clock);
+        World.EndFrame();
     }
 
     public void Dispose()

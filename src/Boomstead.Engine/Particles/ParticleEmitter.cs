@@ -235,7 +235,10 @@ public sealed class ParticleEmitter : Component
     private void EnsureCapacity(int needed)
     {
         if (_particles != null && _particles.Length >= needed) return;
-        int size = Math.Max(16, _particles == null ? needed : _particles.Length * 2);
+        // A one-shot burst never holds more than its first births (effects cloned per footstep or blast are
+        // mostly these), so it gets exactly that; an emitter that keeps emitting grows by doubling.
+        bool oneShot = _particles == null && !Looping && RateOverTime <= 0f;
+        int size = oneShot ? needed : Math.Max(16, _particles == null ? needed : _particles.Length * 2);
         size = Math.Max(size, needed);
         var grown = new Particle[Math.Min(size, Math.Max(needed, MaxParticles))];
         if (_particles != null) Array.Copy(_particles, grown, _count);
