@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<long, InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _drawList = new();
     private readonly List<long> _idle = new();
+    // Batches dropped for idling, kept for reuse: every bomb brings a material of its own, so batches come
+    // and go all through play.
+    private readonly Stack<InstanceBatch> _spareBatches = new();
     private readonly List<TransparentItem> _transparent = new();
     private readonly Comparison<TransparentItem> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
@@ -115,7 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             long key = ((long)mesh.Id << 32) | (uint)material.Id;
             if (!_batches.TryGetValue(key, out var b))
             {
-                b = new InstanceBatch { Mesh = mesh, Material = material };
+                b = _spareBatches.Count > 0 ? _spareBatches.Pop() : new InstanceBatch();
+                b.Mesh = mesh;
+                b.Material = material;
                 _batches.Add(key, b);
             }
             if (b.Count == 0) _drawList.Add(b);
@@ -138,7 +143,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var pair in _batches)
             if (_frame - pair.Value.LastUsed > BatchIdleFrames) _idle.Add(pair.Key);
-        foreach (var key in _idle) _batches.Remove(key);
+        foreach (var key in _idle)
+        {
+            if (!_batches.Remove(key, out var batch)) continue;
+            // Let go of the mesh and material so a spare batch keeps no destroyed object's asset alive.
+            batch.Mesh = null!;
+            batch.Material = null!;
+            _spareBatches.Push(batch);
+        }
         _idle.Clear();
     }
 
