@@ -15,25 +15,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            value = MathF.Max(0f, value);
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _radius, value, 0f);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            value = MathF.Max(0f, value);
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _height, value, 0f);
     }
 
     internal override ShapeKind Kind => ShapeKind.Capsule;

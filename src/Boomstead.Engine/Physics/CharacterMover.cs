@@ -20,26 +20,14 @@ public sealed class CharacterMover : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            value = MathF.Max(0.001f, value);
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _radius, value, 0.001f);
     }
 
     /// <summary>End to end, caps included.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            value = MathF.Max(0f, value);
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _height, value, 0f);
     }
 
     /// <summary>Highest ledge the mover climbs onto while moving sideways, world units.</summary>

@@ -74,6 +74,15 @@ public abstract class Collider : Component
         if (_gameObject != null && World.TryGetService<PhysicsWorld>() is { } physics) physics.OnShapeChanged(this);
     }
 
+    /// <summary>Sets a size of the shape, kept at or above <paramref name="minimum"/>, and reports a real change.</summary>
+    protected void SetSize(ref float field, float value, float minimum)
+    {
+        value = MathF.Max(minimum, value);
+        if (field == value) return;
+        field = value;
+        ShapeChanged();
+    }
+
     protected internal sealed override void OnEnable() => World.Physics().Register(this);
 
     protected internal sealed override void OnDisable()
