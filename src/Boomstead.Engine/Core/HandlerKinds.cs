@@ -3,10 +3,10 @@ using System.Reflection;
 
 namespace Boomstead.Engine;
 
-/// <summary>Which per-frame and trigger handlers a component type overrides, found once per type.</summary>
+/// <summary>Which per-frame handlers a component type overrides, found once per type.</summary>
 internal static class HandlerKinds
 {
-    public const int None = 0, Update = 1, LateUpdate = 2, TriggerEnter = 4, TriggerExit = 8;
+    public const int None = 0, Update = 1, LateUpdate = 2;
 
     private static readonly ConcurrentDictionary<Type, int> Cache = new();
 
@@ -15,19 +15,14 @@ internal static class HandlerKinds
     private static int Compute(Type type)
     {
         int kinds = None;
-        if (Overrides(type, nameof(Component.OnUpdate), Type.EmptyTypes)) kinds |= Update;
-        if (Overrides(type, nameof(Component.OnLateUpdate), Type.EmptyTypes)) kinds |= LateUpdate;
-        if (Overrides(type, nameof(Component.OnTriggerEnter), [typeof(Collider)])) kinds |= TriggerEnter;
-        if (Overrides(type, nameof(Component.OnTriggerExit), [typeof(Collider)])) kinds |= TriggerExit;
+        if (Overrides(type, nameof(Component.OnUpdate))) kinds |= Update;
+        if (Overrides(type, nameof(Component.OnLateUpdate))) kinds |= LateUpdate;
         return kinds;
     }
 
-    private static bool Overrides(Type type, string name, Type[] parameters)
+    private static bool Overrides(Type type, string name)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
-
-    /// <summary>Whether components of this type take trigger handlers (physics skips the others).</summary>
-    public static bool HasTriggerHandlers(Type type) => (Of(type) & (TriggerEnter | TriggerExit)) != 0;
 }

@@ -20,8 +20,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(World world) => _world = world;
 
-    internal int UpdaterCount => _updaters.Count;
-
     public void OnComponentAdded(Component c)
     {
         var go = c.GameObject;
