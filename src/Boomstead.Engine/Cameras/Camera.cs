@@ -48,13 +48,7 @@ public sealed class Camera : Component
     /// <summary>The ray from the near plane through a screen point, for a viewport of this size.</summary>
     public Ray ScreenToRay(Vector2 screenPoint, Vector2 viewportSize)
     {
-        float tanHalf = MathF.Tan(_fieldOfView * 0.5f * EulerMath.Deg2Rad);
-        float aspect = viewportSize.X / viewportSize.Y;
-        float ndcX = screenPoint.X / viewportSize.X * 2f - 1f;
-        float ndcY = screenPoint.Y / viewportSize.Y * 2f - 1f;
-        var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f);
-        var rotation = Transform.Rotation;
-        var direction = Vector3.Transform(local, rotation);
+        var direction = Vector3.Transform(ViewDirection(screenPoint, viewportSize), Transform.Rotation);
         return new Ray(Transform.Position + direction * NearClip, direction);
     }
 
@@ -63,12 +57,18 @@ public sealed class Camera : Component
     /// <summary>The world point at a screen point and a distance in front of the camera (the z of <see cref="WorldToScreen(Vector3, Vector2)"/>).</summary>
     public Vector3 ScreenToWorld(Vector3 screenPoint, Vector2 viewportSize)
     {
+        var local = ViewDirection(new Vector2(screenPoint.X, screenPoint.Y), viewportSize) * screenPoint.Z;
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+    }
+
+    /// <summary>The camera-space direction through a screen point, scaled so its forward (z) part is 1.</summary>
+    private Vector3 ViewDirection(Vector2 screenPoint, Vector2 viewportSize)
+    {
         float tanHalf = MathF.Tan(_fieldOfView * 0.5f * EulerMath.Deg2Rad);
         float aspect = viewportSize.X / viewportSize.Y;
         float ndcX = screenPoint.X / viewportSize.X * 2f - 1f;
         float ndcY = screenPoint.Y / viewportSize.Y * 2f - 1f;
-        var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f) * screenPoint.Z;
-        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+        return new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f);
     }
 
     protected internal override void OnCreate() => _ = World.Service<CameraBrain>();
