@@ -51,11 +51,10 @@ internal static class SandboxScene
         var glass = new Material("Glass", new Color(0.5f, 0.85f, 1f, 0.45f), transparent: true);
         Shape(world, "Glass", Mesh.Cube, glass, new Vector3(1.5f, 0.75f, 2.5f), new Vector3(1.5f, 1.5f, 0.3f));
 
-        var hud = BuildHud(world, out var stick, out var burstButton);
+        BuildHud(world, out var stick, out var burstButton);
         var player = BuildPlayer(world, stick);
         BuildCamera(world, player);
         BuildBurst(world, player, burstButton);
-        _ = hud;
     }
 
     private static void BuildGround(World world)
@@ -133,7 +132,7 @@ internal static class SandboxScene
         barRoot.AddComponent<SandboxBar>().Fill = fillImage;
     }
 
-    private static GameObject BuildHud(World world, out Joystick stick, out Button burst)
+    private static void BuildHud(World world, out Joystick stick, out Button burst)
     {
         var root = world.CreateObject("HUD");
         var canvas = root.AddComponent<Canvas>();
@@ -179,7 +178,6 @@ internal static class SandboxScene
         caption.Color = Color.White;
         caption.OutlineWidth = 1.5f;
         caption.OutlineColor = new Color(0.45f, 0.1f, 0.1f);
-        return root;
     }
 
     private static void BuildCamera(World world, GameObject player)
