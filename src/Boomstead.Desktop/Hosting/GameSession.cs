@@ -38,7 +38,7 @@ internal sealed class GameSession : IDisposable
         Directory.CreateDirectory(saveDir);
         var fileLog = new FileLogSink(Path.Combine(saveDir, LogFileName));
         var world = new World(options.Seed);
-        world.Log.AddSink(new WriterLogSink(output, error));
+        world.Log.AddSink(new ConsoleLogSink(output, error));
         world.Log.AddSink(fileLog);
         var session = new GameSession(world, saveDir, fileLog);
         try

@@ -51,15 +51,36 @@ public sealed class LogCapture : ILogSink
     public void Clear() => _entries.Clear();
 }
 
+/// <summary>
+/// Information to one writer, warnings and errors to another: the console's output and error streams unless
+/// others are given. The console's are looked up at each line, so a redirect made later still takes effect.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly TextWriter? _out;
+    private readonly TextWriter? _error;
+
+    public ConsoleLogSink() { }
+
+    public ConsoleLogSink(TextWriter output, TextWriter error)
+    {
+        _out = output;
+        _error = error;
+    }
+
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
 
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        var writer = level == LogLevel.Info ? _out ?? Console.Out : _error ?? Console.Error;
         writer.WriteLine(Prefix(level) + message);
+    }
+
+    public void Flush()
+    {
+        (_out ?? Console.Out).Flush();
+        (_error ?? Console.Error).Flush();
     }
 
     internal static string Prefix(LogLevel level) => level switch
