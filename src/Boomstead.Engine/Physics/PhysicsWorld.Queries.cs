@@ -69,6 +69,10 @@ public sealed partial class PhysicsWorld
     private bool Passes(in ColliderProxy p, LayerMask mask, QueryTriggers triggers) =>
         (triggers == QueryTriggers.Collide || !p.IsTrigger) && mask.Contains(p.Object!.Layer);
 
+    /// <summary>Whether a query shape (with <paramref name="bounds"/> its bounds, tested first as the cheap reject) meets a collider the filters let through.</summary>
+    private bool Touches(in WorldShape shape, in Bounds bounds, in ColliderProxy p, LayerMask mask, QueryTriggers triggers) =>
+        Passes(p, mask, triggers) && bounds.Intersects(p.Bounds) && ShapeMath.Overlaps(shape, p.Shape);
+
     private int Overlap(in WorldShape shape, LayerMask mask, QueryTriggers triggers, List<Collider> results)
     {
         results.Clear();
@@ -81,7 +85,7 @@ public sealed partial class PhysicsWorld
         {
             int id = _queryCandidates[i];
             ref var p = ref _proxies[id];
-            if (!Passes(p, mask, triggers) || !bounds.Intersects(p.Bounds) || !ShapeMath.Overlaps(shape, p.Shape)) continue;
+            if (!Touches(shape, bounds, p, mask, triggers)) continue;
             if (count == _queryHits.Length) Array.Resize(ref _queryHits, count * 2);
             _queryHits[count++] = (p.Serial, id);
         }
@@ -100,7 +104,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _queryCandidates.Count; i++)
         {
             ref var p = ref _proxies[_queryCandidates[i]];
-            if (Passes(p, mask, triggers) && bounds.Intersects(p.Bounds) && ShapeMath.Overlaps(shape, p.Shape)) return true;
+            if (Touches(shape, bounds, p, mask, triggers)) return true;
         }
         return false;
     }
