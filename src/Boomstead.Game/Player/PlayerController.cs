@@ -70,7 +70,7 @@ public sealed partial class PlayerController : Component
         if (go.CompareTag(Tags.TriggerPoint))
             go.GetComponent<TriggerPoint>()?.TriggerEnter(PlayerIndex);
         if (go.CompareTag(Tags.Explosion)) LoseResources();
-        ContactBeginsForLaterParts(other);
+        ContactBeginsForSubsystems(other);
         if (go.CompareTag(Tags.Diamond)) PickUpFlight(go, 1, true);
         if (go.CompareTag(Tags.LostResource))
         {
@@ -84,12 +84,12 @@ public sealed partial class PlayerController : Component
         var go = other.GameObject;
         if (go.CompareTag(Tags.TriggerPoint))
             go.GetComponent<TriggerPoint>()?.TriggerExit(PlayerIndex);
-        ContactEndsForLaterParts(other);
+        ContactEndsForSubsystems(other);
     }
 
     // Seams for the subsystems that route their own tags through the player ("Exchange", "Construction").
-    partial void ContactBeginsForLaterParts(Collider other);
-    partial void ContactEndsForLaterParts(Collider other);
+    partial void ContactBeginsForSubsystems(Collider other);
+    partial void ContactEndsForSubsystems(Collider other);
 
     /// <summary>A diamond or a dropped pile shrinks, rides above the player and is counted into kind 0.</summary>
     private void PickUpFlight(GameObject item, int count, bool raiseEffect)
