@@ -25,7 +25,7 @@ public sealed class AudioTuning
         for (int i = 0; i < table.Count; i++)
         {
             var entry = table[i].AsObject();
-            TableChecks.UniqueName(entry, names, out string name);
+            string name = TableChecks.UniqueName(entry, names);
             tuning.sounds.Add(new Entry(
                 entry.Choice<SoundPlayMode>("soundPlayMode"),
                 name,

@@ -20,7 +20,7 @@ public static class HapticTuning
         for (int i = 0; i < table.Count; i++)
         {
             var entry = table[i].AsObject();
-            TableChecks.UniqueName(entry, names, out string name);
+            string name = TableChecks.UniqueName(entry, names);
             haptics[i] = new Haptic { name = name, power = entry.Int("power", 1, 5000) };
         }
         TableChecks.Required(table, names, RequiredHaptics);

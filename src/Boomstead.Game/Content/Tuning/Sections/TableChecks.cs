@@ -7,12 +7,13 @@ internal static class TableChecks
     /// Reads each entry's "name", refusing a name given twice: only the first entry of a name is ever
     /// used, so a second one is a mistake.
     /// </summary>
-    public static void UniqueName(TuningObject entry, List<string> seen, out string name)
+    public static string UniqueName(TuningObject entry, List<string> seen)
     {
-        name = entry.Text("name");
+        string name = entry.Text("name");
         if (seen.Contains(name))
             throw entry.Error("name", $"\"{name}\" names an earlier entry too; only the first would ever be used");
         seen.Add(name);
+        return name;
     }
 
     /// <summary>Fails unless every name the game asks for has an entry.</summary>

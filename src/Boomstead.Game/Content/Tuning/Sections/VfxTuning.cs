@@ -28,7 +28,7 @@ public sealed class VfxTuning
         for (int i = 0; i < table.Count; i++)
         {
             var entry = table[i].AsObject();
-            TableChecks.UniqueName(entry, names, out string name);
+            string name = TableChecks.UniqueName(entry, names);
             tuning.effects.Add((name, TableChecks.OneOf(entry, "vfx", EffectTemplates.Names, allowNull: true)));
         }
         TableChecks.Required(table, names, RequiredEffects);
