@@ -17,19 +17,7 @@ internal static class SandboxScene
 
     private static void Build(World world)
     {
-        var settings = world.RenderSettings();
-        settings.BackgroundColor = new Color(0.62f, 0.80f, 0.94f);
-        settings.FogColor = settings.BackgroundColor;
-        settings.FogEnabled = true;
-        settings.FogStart = 25f;
-        settings.FogEnd = 70f;
-        settings.AmbientColor = new Color(0.40f, 0.44f, 0.52f);
-
-        var sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.75f;
+        Daylight(world, fogStart: 25f, fogEnd: 70f).Color = new Color(1f, 0.96f, 0.88f);
 
         BuildGround(world);
 
@@ -55,6 +43,24 @@ internal static class SandboxScene
         var player = BuildPlayer(world, stick);
         BuildCamera(world, player);
         BuildBurst(world, player, burstButton);
+    }
+
+    /// <summary>The test beds' sky, fog and ambient light, and a sun; returns the sun's light.</summary>
+    internal static DirectionalLight Daylight(World world, float fogStart, float fogEnd)
+    {
+        var settings = world.RenderSettings();
+        settings.BackgroundColor = new Color(0.62f, 0.80f, 0.94f);
+        settings.FogColor = settings.BackgroundColor;
+        settings.FogEnabled = true;
+        settings.FogStart = fogStart;
+        settings.FogEnd = fogEnd;
+        settings.AmbientColor = new Color(0.40f, 0.44f, 0.52f);
+
+        var sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 0.75f;
+        return light;
     }
 
     private static void BuildGround(World world)

@@ -16,16 +16,7 @@ internal static class StressScene
 
     private static void Build(World world)
     {
-        var settings = world.RenderSettings();
-        settings.BackgroundColor = new Color(0.62f, 0.80f, 0.94f);
-        settings.FogColor = settings.BackgroundColor;
-        settings.FogEnabled = true;
-        settings.FogStart = 60f;
-        settings.FogEnd = 160f;
-        settings.AmbientColor = new Color(0.40f, 0.44f, 0.52f);
-        var sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 0.75f;
+        SandboxScene.Daylight(world, fogStart: 60f, fogEnd: 160f);
 
         Material[] materials =
         [
