@@ -38,7 +38,7 @@ public class CloneBenchmarks
 
     private sealed class Motion : Component
     {
-        public Vector3 Velocity;
+        public Vector3 Velocity = Vector3.UnitX;
         public float Drag = 0.1f;
         public Transform? Target;
     }
@@ -46,7 +46,7 @@ public class CloneBenchmarks
     private sealed class Health : Component
     {
         public Stats Stats = new();
-        public int Hits;
+        public int Hits = 1;
     }
 
     private sealed class Links : Component
@@ -58,7 +58,7 @@ public class CloneBenchmarks
 
     private sealed class Fuse : Component
     {
-        public RoutineHandle Running;
+        public RoutineHandle Running = default;
         public float Delay = 2f;
         public string Label = "fuse";
     }
