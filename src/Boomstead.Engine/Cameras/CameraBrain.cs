@@ -79,7 +79,7 @@ public sealed class CameraBrain : WorldService
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
-            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled) continue;
             if (best == null || c.Priority > best.Priority || (c.Priority == best.Priority && c._stamp > best._stamp)) best = c;
         }
         return best;

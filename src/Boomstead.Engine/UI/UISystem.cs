@@ -77,7 +77,7 @@ public sealed class UISystem : WorldService
         if (input.PointerDown) Press(point);
         if (_dragging != null)
         {
-            if (_dragging.IsDestroyed || !_dragging.IsActiveAndEnabled) _dragging = null;
+            if (!_dragging.IsActiveAndEnabled) _dragging = null;
             else if (input.PointerHeld || input.PointerUp) _dragging.Drag(point);
         }
         if (input.PointerUp) Release(point);
@@ -116,10 +116,10 @@ public sealed class UISystem : WorldService
         if (pressed == null) return;
         _pressed = null;
         pressed.IsPressed = false;
-        if (pressed.IsDestroyed || !pressed.IsActiveAndEnabled) return;
+        if (!pressed.IsActiveAndEnabled) return;
         pressed.RaisePointerUp();
         // The up handler may have changed the tree; look again before deciding on the click.
-        if (pressed.IsDestroyed || !pressed.IsActiveAndEnabled) return;
+        if (!pressed.IsActiveAndEnabled) return;
         Collect(null, _targets);
         if (TopButtonAt(point) == pressed) pressed.RaiseClick();
     }
@@ -236,7 +236,7 @@ public sealed class UISystem : WorldService
             for (int i = 0; i < _canvases.Count; i++)
             {
                 var canvas = _canvases[i];
-                if (canvas.RenderMode != mode || canvas.IsDestroyed || !canvas.IsActiveAndEnabled || !IsRoot(canvas)) continue;
+                if (canvas.RenderMode != mode || !canvas.IsActiveAndEnabled || !IsRoot(canvas)) continue;
                 canvas.FitToScreen(viewport);
                 bool pointer = canvas.ReceivesPointer;
                 Walk(canvas.Transform, canvas, 1f, pointer, pointer, null, draw, hits);
