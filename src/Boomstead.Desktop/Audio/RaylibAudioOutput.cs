@@ -61,8 +61,6 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         set { _soundsMuted = value; RefreshVolumes(); }
     }
 
-    public int VoiceCount => _voices.Count;
-
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop, float startTime)
     {
         if (!clip.HasSamples) return;

@@ -23,7 +23,6 @@ internal sealed class GameSession : IDisposable
 
     public World World { get; }
     public string SaveDir { get; }
-    public string LogPath => _fileLog.Path;
 
     /// <summary>The frame-time summary of a windowed run with --frame-times.</summary>
     public FrameTimeReport? FrameTimes { get; set; }
