@@ -14,7 +14,6 @@ public abstract class Collider : Component
     // Slot in the physics world's proxy table while registered; the table's owner check (not this
     // number alone) says whether this very collider is registered.
     [NotCloned] internal int _proxy = -1;
-    internal int _shapeVersion;
 
     private bool _isTrigger;
     private Vector3 _center;
@@ -70,7 +69,6 @@ public abstract class Collider : Component
     /// <summary>Size or mode changed: the physics world re-reads the shape at its next step or query.</summary>
     protected void ShapeChanged()
     {
-        _shapeVersion++;
         if (_gameObject != null && World.TryGetService<PhysicsWorld>() is { } physics) physics.OnShapeChanged(this);
     }
 
