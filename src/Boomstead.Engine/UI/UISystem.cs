@@ -15,7 +15,6 @@ public sealed class UISystem : WorldService
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Joystick> _joysticks = new();
-    private readonly List<UIDrawItem> _drawScratch = new();
     private readonly List<HitTarget> _targets = new();
     private int _nextSerial;
     private Button? _pressed;
