@@ -51,7 +51,6 @@ public sealed class BombPlanter : Component
         if (bombStacker == null || stackerBomb == null) return;
         var carried = World.Instantiate(stackerBomb, bombStacker);
         var t = carried.Transform;
-        t.LocalPosition = Vector3.Zero;
         t.LocalRotation = Quaternion.Identity;
         t.LocalPosition = new Vector3(0f, bombStacker.ChildCount * offsetY, 0f);
         t.LocalScale = new Vector3(0.1f);
