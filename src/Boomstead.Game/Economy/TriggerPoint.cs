@@ -1,5 +1,5 @@
-using Boomstead.Engine;
 using System.Collections;
+using Boomstead.Engine;
 
 namespace Boomstead.Game;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Boomstead.Engine;
 
 namespace Boomstead.Game;
