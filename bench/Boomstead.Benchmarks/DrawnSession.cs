@@ -29,12 +29,13 @@ internal sealed class DrawnSession : IDisposable
 
     public World World => _session.World;
 
-    public void Frame()
+    /// <param name="screenshot">Where to write this frame as a PNG, if anywhere.</param>
+    public void Frame(string? screenshot = null)
     {
         World.Viewport().Size = new System.Numerics.Vector2(_window.Width, _window.Height);
         // Drawn between the step and its end-of-frame work, as the desktop's loop does.
         World.BeginFrame(_clock.Step);
-        _view.DrawFrame(unfocused: false, screenshot: null, _clock);
+        _view.DrawFrame(unfocused: false, screenshot, _clock);
         World.EndFrame();
     }
 

@@ -16,6 +16,11 @@ public static class Program
             Environment.ExitCode = SteadyPlayReport.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == ScreenshotTour.Command)
+        {
+            Environment.ExitCode = ScreenshotTour.Run(args[1..]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
