@@ -10,6 +10,8 @@ namespace Boomstead.Game;
 public sealed class ProvingGroundBlast : Component
 {
     public Transform? fireball;
+    /// <summary>An opaque bright core inside the fireball; it shrinks away as the fireball fades.</summary>
+    public Transform? core;
     public Collider? hurtZone;
     public float swellSeconds = 0.22f;
     public float hurtSeconds = 0.3f;
@@ -19,12 +21,19 @@ public sealed class ProvingGroundBlast : Component
     private float _age;
     private MeshRenderer? _renderer;
     private Color _colour;
+    private MeshRenderer? _coreRenderer;
+    private Vector3 _coreScale;
 
     protected override void OnStart()
     {
         _renderer = fireball?.GameObject.GetComponent<MeshRenderer>();
         if (_renderer != null) _colour = _renderer.Material.Color;
         if (fireball != null) fireball.LocalScale = new Vector3(0.2f * size);
+        if (core != null)
+        {
+            _coreRenderer = core.GameObject.GetComponent<MeshRenderer>();
+            _coreScale = core.LocalScale;
+        }
     }
 
     protected override void OnUpdate()
@@ -40,6 +49,8 @@ public sealed class ProvingGroundBlast : Component
             float fade = Math.Clamp((_age - swellSeconds) / fadeSeconds, 0f, 1f);
             _renderer.Material.Color = _colour.WithAlpha(_colour.A * (1f - fade));
             if (fade >= 1f) _renderer.Enabled = false;
+            if (core != null) core.LocalScale = _coreScale * (1f - fade);
+            if (_coreRenderer != null && fade >= 1f) _coreRenderer.Enabled = false;
         }
     }
 }

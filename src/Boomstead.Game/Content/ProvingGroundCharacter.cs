@@ -86,6 +86,7 @@ public static class ProvingGroundCharacter
         // Planting: the tile marker with its fill, and the planter with the bombs carried on the back.
         var tile = world.CreateObject("Planting Tile", player.Transform);
         tile.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
+        tile.AddComponent<ProvingGroundGridAligned>();
         var border = Shape(world, tile.Transform, "Border", Mesh.Plane, look.tileMarker, Vector3.Zero, new Vector3(0.19f, 1f, 0.19f));
         border.CastShadow = false;
         var fill = Shape(world, tile.Transform, "Fill", Mesh.Plane, look.tileFill, new Vector3(0f, 0.01f, 0f), Vector3.Zero);
@@ -186,8 +187,9 @@ public static class ProvingGroundCharacter
     private static HealthBar HealthBarOver(World world, Transform player)
     {
         var root = world.CreateObject("Health Bar", player);
-        root.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
-        root.Transform.LocalScale = new Vector3(0.01f);
+        root.Transform.LocalPosition = new Vector3(0f, 2.4f, 0f);
+        // About 80 by 15 pixels at 1280x720 from the follow camera: smaller is hard to read at a glance.
+        root.Transform.LocalScale = new Vector3(0.014f);
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = new Vector2(120f, 22f);

@@ -27,7 +27,7 @@ public sealed class ProvingGroundLook
     public readonly Material hazard = Solid("Hazard stripe", "#F4C430");
     public readonly Material steel = Solid("Steel", "#8E98A3");
     public readonly Material steelDark = Solid("Steel dark", "#5D6670");
-    public readonly Material diamond = Glow("Diamond", "#6FE3FF");
+    public readonly Material diamond = Gem("Diamond", "#6FE3FF");
     public readonly Material pile = Solid("Pile", "#C9974F");
     public readonly Material stone = Solid("Stone", "#A7A9AC");
     public readonly Material skin = Solid("Skin", "#F1C7A0");
@@ -39,10 +39,13 @@ public sealed class ProvingGroundLook
     public readonly Material bombGold = Solid("Bomb gold", "#E0B43A");
     public readonly Material fuse = Fuse();
     public readonly Material spark = Glow("Spark", "#FFD24A");
-    public readonly Material fire = Flash("Fire", "#FF8A2A", 0.9f);
-    public readonly Material bigFire = Flash("Big fire", "#FF5A1F", 0.9f);
-    public readonly Material hugeFire = Flash("Huge fire", "#FFE066", 0.9f);
-    public readonly Material danger = Flash("Danger", "#FF3B30", 0.45f);
+    public readonly Material fire = Flash("Fire", "#FF8A2A", 0.8f);
+    public readonly Material bigFire = Flash("Big fire", "#FF5A1F", 0.8f);
+    public readonly Material hugeFire = Flash("Huge fire", "#FFB020", 0.8f);
+    public readonly Material fireCore = Glow("Fire core", "#FFF3B0");
+    // Strong enough to stay red over the grass rather than blend to brown, light enough that the
+    // markers of several bombs on one tile do not pile up to a solid slab.
+    public readonly Material danger = Flash("Danger", "#FF2A1F", 0.58f);
     public readonly Material tileMarker = Flash("Tile marker", "#FFFFFF", 0.35f);
     public readonly Material tileFill = Flash("Tile fill", "#FFE14D", 0.7f);
     public readonly Material arrow = Glow("Arrow", "#FFDD33");
@@ -53,6 +56,14 @@ public sealed class ProvingGroundLook
     private static Material Solid(string name, string hex) => new(name, Color.FromHex(hex));
 
     private static Material Glow(string name, string hex) => new(name, Color.FromHex(hex)) { Unlit = true };
+
+    // Lit, so its facets shade apart, with a glow of its own so it still stands out from the ground.
+    private static Material Gem(string name, string hex)
+    {
+        var m = new Material(name, Color.FromHex(hex));
+        m.SetFloat("_Emission", 0.35f);
+        return m;
+    }
 
     private static Material Flash(string name, string hex, float alpha) =>
         new(name, Color.FromHex(hex).WithAlpha(alpha), transparent: true) { Unlit = true };

@@ -65,7 +65,10 @@ public static class ProvingGroundScene
         settings.BackgroundColor = Color.FromHex("#8ED0F5");
         var sun = world.CreateObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        sun.Intensity = 1.1f;
+        // Sun and ambient together bring a face turned to the sun to about its own colour, not past it:
+        // brighter washes the grass and the water out to flat, clipped colours.
+        sun.Intensity = 0.8f;
+        settings.AmbientColor = new Color(0.42f, 0.42f, 0.47f);
 
         var island = world.CreateObject("Island");
         var layout = world.CreateObject("Layout");

@@ -16,6 +16,8 @@ public sealed class ProvingGroundSpinner : Component
     public Animator? directionFrom;
     /// <summary>Once this pick-up is in a stack, the look stops turning and lines up with its cell.</summary>
     public Resource? stopWhenPicked;
+    /// <summary>Casts its ground shadow only while loose: the pieces of a pile on the back would stack their discs into one dark blot.</summary>
+    public MeshRenderer? shadowWhileLoose;
 
     private float _angle;
     private float _baseHeight;
@@ -32,6 +34,7 @@ public sealed class ProvingGroundSpinner : Component
         if (stopWhenPicked != null && stopWhenPicked.pickedUp)
         {
             look.LocalRotation = System.Numerics.Quaternion.Identity;
+            if (shadowWhileLoose != null) shadowWhileLoose.CastShadow = false;
             Enabled = false;
             return;
         }

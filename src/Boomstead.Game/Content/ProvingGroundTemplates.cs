@@ -33,12 +33,12 @@ public sealed class ProvingGroundTemplates
     public ProvingGroundTemplates(World world, ProvingGroundLook look, BombTuning bombTuning, CrateTuning crateTuning, CarryStackTuning stackTuning)
     {
         areaOfExplosion = Marker(world, look);
-        explosion = Explosion(world, "Explosion", look.fire, 1.5f, 10);
+        explosion = Explosion(world, "Explosion", look.fire, look.fireCore, 1.5f, 10);
         explosions =
         [
-            Explosion(world, "Explosion 3-7", look.fire, 1.7f, 14),
-            Explosion(world, "Explosion 8-9", look.bigFire, 1.9f, 18),
-            Explosion(world, "Explosion 10+", look.hugeFire, 2.1f, 24),
+            Explosion(world, "Explosion 3-7", look.fire, look.fireCore, 1.7f, 14),
+            Explosion(world, "Explosion 8-9", look.bigFire, look.fireCore, 1.9f, 18),
+            Explosion(world, "Explosion 10+", look.hugeFire, look.fireCore, 2.1f, 24),
         ];
         bomb = LiveBomb(world, look, bombTuning);
         stackerBomb = CarriedBomb(world, look);
@@ -139,7 +139,7 @@ public sealed class ProvingGroundTemplates
         return root;
     }
 
-    private static GameObject Explosion(World world, string name, Material fire, float size, int sparks)
+    private static GameObject Explosion(World world, string name, Material fire, Material coreMaterial, float size, int sparks)
     {
         var root = world.CreateTemplate(name);
         // The hurting trigger sits on a direct child of the root: whoever it touches finds the bomb two levels up.
@@ -151,10 +151,14 @@ public sealed class ProvingGroundTemplates
         trigger.Radius = 0.8f;
         var ball = Shape(world, root.Transform, "Fireball", Mesh.Sphere, fire, new Vector3(0f, 0.2f, 0f), new Vector3(0.3f));
         ball.CastShadow = false;
-        Burst(world, root.Transform, "Sparks", Color.FromHex("#FFD25A"), Color.FromHex("#FF5A1F"), sparks, 5f, 0.2f, 0.5f, gravity: 0.4f);
-        Burst(world, root.Transform, "Smoke", new Color(0.35f, 0.33f, 0.32f, 0.7f), new Color(0.6f, 0.58f, 0.55f, 0.5f), sparks / 2, 1.5f, 0.6f, 1.1f, gravity: -0.15f);
+        // A white-hot core inside the see-through shell, so the flash reads as fire and not as a flat disc.
+        var core = Shape(world, ball.Transform, "Core", Mesh.Sphere, coreMaterial, Vector3.Zero, new Vector3(0.6f), castShadow: false);
+        Burst(world, root.Transform, "Sparks", Color.FromHex("#FFE27A"), Color.FromHex("#FF7A1F"), sparks, 5f, 0.24f, 0.5f, gravity: 0.4f);
+        // Pale smoke: dark specks born inside the fireball read as dirt on it.
+        Burst(world, root.Transform, "Smoke", new Color(0.72f, 0.7f, 0.68f, 0.55f), new Color(0.86f, 0.85f, 0.83f, 0.4f), sparks / 2, 1.5f, 0.6f, 1.1f, gravity: -0.15f);
         var blast = root.AddComponent<ProvingGroundBlast>();
         blast.fireball = ball.Transform;
+        blast.core = core.Transform;
         blast.hurtZone = trigger;
         blast.size = size;
         return root;
@@ -264,12 +268,15 @@ public sealed class ProvingGroundTemplates
 
         // The piece's look while part of the crate, and under it the look as a pick-up (shown once thrown).
         var inCrate = Shape(world, piece.Transform, "Look", Mesh.Cube, look.woodDark, Vector3.Zero, new Vector3(1.2f, 0.42f, 0.6f), castShadow: false);
+        // Unseen inside the shell, whose faces its ends would poke through; breaking shows the pick-up look.
+        inCrate.Enabled = false;
         var asPickUp = Shape(world, inCrate.Transform, "Pick-up Look", Mesh.Cube, look.plank, Vector3.Zero, new Vector3(1.04f, 1.08f, 1.04f));
         asPickUp.GameObject.SetActive(false);
         var spinner = piece.AddComponent<ProvingGroundSpinner>();
         spinner.look = inCrate.Transform;
         spinner.directionFrom = animator;
         spinner.stopWhenPicked = resource;
+        spinner.shadowWhileLoose = asPickUp;
         spinner.bobHeight = 0f;
         spinner.degreesPerSecond = 120f;
     }
