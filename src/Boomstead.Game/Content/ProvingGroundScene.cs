@@ -40,6 +40,17 @@ public static class ProvingGroundScene
         TileMapReader.Read(fileName, text, out var problem)
         ?? throw new ContentException(fileName, problem.Line, problem.Column, problem.Message);
 
+    /// <summary>
+    /// The scene as it is played: <see cref="Build"/> plus a stand-in for the cannon landing that switches
+    /// planting back on after a respawn.
+    /// </summary>
+    public static ProvingGround BuildPlayable(World world, GameContent content, TileMap map)
+    {
+        var scene = Build(world, content, map);
+        world.CreateObject("Landing Stand-in").AddComponent<ProvingGroundReturn>().player = scene.Player.Controller;
+        return scene;
+    }
+
     /// <summary>Builds the scene on <paramref name="map"/>; tests build their own small maps this way.</summary>
     public static ProvingGround Build(World world, GameContent content, TileMap map)
     {
