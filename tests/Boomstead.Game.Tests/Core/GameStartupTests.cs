@@ -17,9 +17,7 @@ public sealed class GameStartupTests
     [Fact]
     public void A_first_start_on_an_empty_store_keeps_the_designer_stats_at_level_one()
     {
-        using var host = TestContent.HostWithScene("Game", (_, parts) => ThreeTracks(parts.Registry, bought: -1));
-        host.LoadScene("Game");
-        host.Step();
+        using var host = TestContent.StartedGame((_, parts) => ThreeTracks(parts.Registry, bought: -1));
 
         var registry = GameManager.instance!;
         Assert.Equal((3, 4, 3), (registry.lives, registry.chainsSize, registry.bombCapacity));

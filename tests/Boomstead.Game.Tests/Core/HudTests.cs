@@ -6,21 +6,13 @@ namespace Boomstead.Game.Tests;
 [Collection(GameSingletonsCollection.Name)]
 public sealed class HudTests
 {
-    private static HeadlessHost StartedGame(Action<World>? beforeLoad = null)
-    {
-        var host = TestContent.HostWithScene("Game", beforeLoad: beforeLoad);
-        host.LoadScene("Game");
-        host.Step();
-        return host;
-    }
-
     private static ResourcesManager Ledger => GameManager.instance!.resourcesManager;
     private static InGamePanel Hud => UIController.instance!.inGamePanel!;
 
     [Fact]
     public void Start_up_shows_the_restored_counts_and_hides_empty_kinds()
     {
-        using var host = StartedGame(w =>
+        using var host = TestContent.StartedGame(beforeLoad: w =>
         {
             w.Preferences.SetInt(SaveKeys.MoneyCount, 1234);
             w.Preferences.SetInt("Stone", 8);
@@ -36,7 +28,7 @@ public sealed class HudTests
     [Fact]
     public void A_resource_box_hides_at_zero_and_comes_back_with_the_next_positive_count()
     {
-        using var host = StartedGame();
+        using var host = TestContent.StartedGame();
         var box = Hud.resource_MaterialHudBoxList[0];
 
         Ledger.UpdateResourceCount(3, 0);
@@ -52,7 +44,7 @@ public sealed class HudTests
     [Fact]
     public void Money_at_zero_or_below_is_still_shown()
     {
-        using var host = StartedGame();
+        using var host = TestContent.StartedGame();
         var box = Hud.money_MaterialHudBox!;
 
         Ledger.UpdateMoneyCount(0);
@@ -66,7 +58,7 @@ public sealed class HudTests
     [Fact]
     public void Two_money_changes_within_the_punch_punch_once_and_show_the_latest_total()
     {
-        using var host = StartedGame();
+        using var host = TestContent.StartedGame();
         host.Step(20);   // the start-up punch is over
         var label = Hud.money_MaterialHudBox!.countTxt!.Transform;
         Assert.False(label.IsTweening());

@@ -6,20 +6,12 @@ namespace Boomstead.Game.Tests;
 public sealed class ResourcesManagerTests
 {
     // The shipped tuning has three kinds: Wood, Stone, Gold, all starting at 0, and no money.
-    private static HeadlessHost StartedGame(Action<World>? beforeLoad = null)
-    {
-        var host = TestContent.HostWithScene("Game", beforeLoad: beforeLoad);
-        host.LoadScene("Game");
-        host.Step();
-        return host;
-    }
-
     private static ResourcesManager Ledger => GameManager.instance!.resourcesManager;
 
     [Fact]
     public void Start_up_restores_saved_counts_and_keeps_the_designer_value_of_missing_keys()
     {
-        using var host = StartedGame(w =>
+        using var host = TestContent.StartedGame(beforeLoad: w =>
         {
             w.Preferences.SetInt(SaveKeys.MoneyCount, 250);
             w.Preferences.SetInt("Stone", 12);
@@ -32,7 +24,7 @@ public sealed class ResourcesManagerTests
     [Fact]
     public void Every_change_is_saved_at_once_under_its_key()
     {
-        using var host = StartedGame();
+        using var host = TestContent.StartedGame();
 
         Ledger.UpdateMoneyCount(30);
         Ledger.UpdateMoneyCount(-5);
@@ -47,7 +39,7 @@ public sealed class ResourcesManagerTests
     [Fact]
     public void Spending_above_the_balance_leaves_it_negative()
     {
-        using var host = StartedGame();
+        using var host = TestContent.StartedGame();
 
         Ledger.UpdateMoneyCount(-40);
 
@@ -61,7 +53,7 @@ public sealed class ResourcesManagerTests
     [InlineData(10000)]
     public void The_debug_money_buttons_add_and_save_like_any_change(int amount)
     {
-        using var host = StartedGame();
+        using var host = TestContent.StartedGame();
 
         Action add = amount switch { 100 => Ledger.UpdateMoneyBy_100, 1000 => Ledger.UpdateMoneyBy_1000, _ => Ledger.UpdateMoneyBy_10000 };
         add();
@@ -74,12 +66,12 @@ public sealed class ResourcesManagerTests
     public void Cleared_data_starts_like_a_first_start()
     {
         var preferences = Engine.Storage.PreferenceStore.OpenInMemory(new DebugLog());
-        using (var first = StartedGame(w => w.Preferences = preferences))
+        using (var first = TestContent.StartedGame(beforeLoad: w => w.Preferences = preferences))
         {
             Ledger.UpdateMoneyCount(90);
             SaveSystemManager.ClearAllData();
         }
-        using var second = StartedGame(w => w.Preferences = preferences);
+        using var second = TestContent.StartedGame(beforeLoad: w => w.Preferences = preferences);
 
         Assert.Equal(0, Ledger.moneyCount);
         Assert.Equal(1, GameManager.instance!.levelSystemManager.currentLevel);

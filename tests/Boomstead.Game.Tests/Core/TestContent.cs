@@ -21,4 +21,13 @@ internal static class TestContent
         beforeLoad?.Invoke(host.World);
         return host;
     }
+
+    /// <summary>Like <see cref="HostWithScene"/> for the scene "Game", loaded and through its first frame.</summary>
+    public static HeadlessHost StartedGame(Action<World, GameSceneParts>? extra = null, Action<World>? beforeLoad = null)
+    {
+        var host = HostWithScene("Game", extra, beforeLoad);
+        host.LoadScene("Game");
+        host.Step();
+        return host;
+    }
 }

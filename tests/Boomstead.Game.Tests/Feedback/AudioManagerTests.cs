@@ -18,14 +18,9 @@ public sealed class AudioManagerTests
     };
 
     /// <summary>A started game scene whose sound table is <paramref name="sounds"/>; the first entry is the music.</summary>
-    private static HeadlessHost Started(params Sound[] sounds)
-    {
-        var host = TestContent.HostWithScene("Game", (_, parts) =>
+    private static HeadlessHost Started(params Sound[] sounds) =>
+        TestContent.StartedGame((_, parts) =>
             parts.Registry.audioManager = new AudioManager { musicName = "music", sounds = sounds });
-        host.LoadScene("Game");
-        host.Step();
-        return host;
-    }
 
     private static AudioManager Audio => GameManager.instance!.audioManager;
 
@@ -219,9 +214,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void The_shipped_sound_table_starts_the_synthesised_theme()
     {
-        using var host = TestContent.HostWithScene("Game");
-        host.LoadScene("Game");
-        host.Step();
+        using var host = TestContent.StartedGame();
 
         var theme = Array.Find(Audio.sounds, s => s.name == "theme")!;
         Assert.True(theme.clip!.HasSamples);

@@ -78,9 +78,7 @@ public sealed class EffectTemplateTests
     [InlineData("cannonBoom")]
     public void Each_shipped_effect_plays_its_particles_and_removes_itself(string name)
     {
-        using var host = TestContent.HostWithScene("Game");
-        host.LoadScene("Game");
-        host.Step();
+        using var host = TestContent.StartedGame();
 
         var effect = GameManager.instance!.VFX_Manager.SpawnVfx(name, new Vector3(2, 0, 3))!;
         host.Step();
