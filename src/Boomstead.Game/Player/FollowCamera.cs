@@ -4,7 +4,7 @@ using Boomstead.Engine;
 namespace Boomstead.Game;
 
 /// <summary>Follows the player from above and behind, easing toward it so the view does not jolt.</summary>
-public sealed class ProvingGroundCamera : Component
+public sealed class FollowCamera : Component
 {
     public Transform? target;
     public Vector3 offset = new(0f, 15f, -11f);

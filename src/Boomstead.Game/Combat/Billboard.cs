@@ -3,7 +3,7 @@ using Boomstead.Engine;
 namespace Boomstead.Game;
 
 /// <summary>Keeps a world-space panel (a health bar) turned like the main camera, whatever its carrier does.</summary>
-public sealed class ProvingGroundBillboard : Component
+public sealed class Billboard : Component
 {
     private Transform? _camera;
 

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Boomstead.Engine;
-using static Boomstead.Game.ProvingGroundLook;
+using static Boomstead.Game.WorldLook;
 
 namespace Boomstead.Game;
 
 /// <summary>
-/// The templates the proving ground clones: the live bomb with its three looks, explosions, danger
-/// markers, the carried bomb, the three crates with their pieces, diamonds, dropped piles, the grave and
-/// the named effects.
+/// The templates an island's objects are cloned from: the live bomb with its three looks, explosions,
+/// danger markers, the carried bomb, the three crates with their pieces, diamonds, dropped piles, the grave
+/// and the foot puff. The named effects come from the tuning's effect table (<see cref="EffectTemplates"/>).
 /// </summary>
-public sealed class ProvingGroundTemplates
+public sealed class WorldTemplates
 {
     public readonly GameObject bomb;
     public readonly GameObject stackerBomb;
@@ -23,15 +23,17 @@ public sealed class ProvingGroundTemplates
     public readonly GameObject droppedPile;
     public readonly GameObject grave;
     public readonly GameObject footPuff;
-    public readonly GameObject pickupEffect;
-    public readonly GameObject dirtEffect;
-    public readonly GameObject puffEffect;
+    public readonly WorldLook look;
+    /// <summary>Reach of the bomb hidden in each explosive crate.</summary>
+    public readonly int hiddenBombChainSize;
 
     // Link positions lie this far below a bomb's centre, and a bomb's centre 1 above the ground.
     private const float GroundBelowLink = 0.25f;
 
-    public ProvingGroundTemplates(World world, ProvingGroundLook look, BombTuning bombTuning, CrateTuning crateTuning, CarryStackTuning stackTuning)
+    public WorldTemplates(World world, WorldLook look, BombTuning bombTuning, CrateTuning crateTuning, CarryStackTuning stackTuning)
     {
+        this.look = look;
+        hiddenBombChainSize = crateTuning.explosiveBombChainSize;
         areaOfExplosion = Marker(world, look);
         explosion = Explosion(world, "Explosion", look.fire, look.fireCore, 1.5f, 10);
         explosions =
@@ -49,22 +51,11 @@ public sealed class ProvingGroundTemplates
         droppedPile = DroppedPile(world, look);
         grave = Grave(world, look);
         footPuff = Burst(world, null, "Foot Puff", new Color(0.85f, 0.8f, 0.7f, 0.8f), new Color(0.7f, 0.65f, 0.55f, 0.6f), 4, 0.8f, 0.18f, 0.35f).GameObject;
-        pickupEffect = Burst(world, null, "Pickup Effect", Color.FromHex("#FFF27A"), Color.FromHex("#FFFFFF"), 14, 3f, 0.16f, 0.45f).GameObject;
-        dirtEffect = Burst(world, null, "Dirt Effect", Color.FromHex("#8A6440"), Color.FromHex("#5C4028"), 22, 3.5f, 0.3f, 0.8f, gravity: 0.6f).GameObject;
-        puffEffect = Burst(world, null, "Puff Effect", Color.FromHex("#FFFFFF"), Color.FromHex("#D8DEE6"), 26, 2.5f, 0.55f, 0.9f).GameObject;
     }
-
-    /// <summary>The named effect table the registry's effect manager uses.</summary>
-    public VFX[] Effects() =>
-    [
-        new VFX { name = "pickup", vfx = pickupEffect },
-        new VFX { name = "dirt", vfx = dirtEffect },
-        new VFX { name = "puff", vfx = puffEffect },
-    ];
 
     // ------------------------------------------------------------------ bombs
 
-    private GameObject LiveBomb(World world, ProvingGroundLook look, BombTuning tuning)
+    private GameObject LiveBomb(World world, WorldLook look, BombTuning tuning)
     {
         var root = world.CreateTemplate("Bomb");
         var live = root.AddComponent<Bomb>();
@@ -80,7 +71,7 @@ public sealed class ProvingGroundTemplates
         return root;
     }
 
-    private static GameObject BombLook(World world, ProvingGroundLook look, Transform bombRoot, string name, Material body,
+    private static GameObject BombLook(World world, WorldLook look, Transform bombRoot, string name, Material body,
         float diameter, Material? band, bool spikes)
     {
         var model = world.CreateObject(name, bombRoot);
@@ -123,7 +114,7 @@ public sealed class ProvingGroundTemplates
         return model;
     }
 
-    private static GameObject CarriedBomb(World world, ProvingGroundLook look)
+    private static GameObject CarriedBomb(World world, WorldLook look)
     {
         var root = world.CreateTemplate("Carried Bomb");
         Shape(world, root.Transform, "Body", Mesh.Sphere, look.bombBlack, Vector3.Zero, Vector3.One);
@@ -131,7 +122,7 @@ public sealed class ProvingGroundTemplates
         return root;
     }
 
-    private static GameObject Marker(World world, ProvingGroundLook look)
+    private static GameObject Marker(World world, WorldLook look)
     {
         var root = world.CreateTemplate("Danger Marker");
         var plate = Shape(world, root.Transform, "Plate", Mesh.Plane, look.danger, new Vector3(0f, -GroundBelowLink + 0.02f, 0f), new Vector3(0.17f, 1f, 0.17f));
@@ -145,7 +136,7 @@ public sealed class ProvingGroundTemplates
         // The hurting trigger sits on a direct child of the root: whoever it touches finds the bomb two levels up.
         var zone = world.CreateObject("Blast", root.Transform);
         zone.Tag = Tags.Explosion;
-        zone.Layer = ProvingGroundLayers.Blasts;
+        zone.Layer = Layers.Blasts;
         var trigger = zone.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.8f;
@@ -156,7 +147,7 @@ public sealed class ProvingGroundTemplates
         Burst(world, root.Transform, "Sparks", Color.FromHex("#FFE27A"), Color.FromHex("#FF7A1F"), sparks, 5f, 0.24f, 0.5f, gravity: 0.4f);
         // Pale smoke: dark specks born inside the fireball read as dirt on it.
         Burst(world, root.Transform, "Smoke", new Color(0.72f, 0.7f, 0.68f, 0.55f), new Color(0.86f, 0.85f, 0.83f, 0.4f), sparks / 2, 1.5f, 0.6f, 1.1f, gravity: -0.15f);
-        var blast = root.AddComponent<ProvingGroundBlast>();
+        var blast = root.AddComponent<Blast>();
         blast.fireball = ball.Transform;
         blast.core = core.Transform;
         blast.hurtZone = trigger;
@@ -166,7 +157,7 @@ public sealed class ProvingGroundTemplates
 
     // ------------------------------------------------------------------ crates
 
-    private static GameObject BreakableCrate(World world, ProvingGroundLook look, string name, CrateType type, Material body, Material trim,
+    private static GameObject BreakableCrate(World world, WorldLook look, string name, CrateType type, Material body, Material trim,
         CrateTuning tuning, CarryStackTuning stackTuning)
     {
         var root = CrateRoot(world, name, type);
@@ -203,7 +194,7 @@ public sealed class ProvingGroundTemplates
         return root;
     }
 
-    private static GameObject SteelCrate(World world, ProvingGroundLook look)
+    private static GameObject SteelCrate(World world, WorldLook look)
     {
         var root = CrateRoot(world, "Steel Crate", CrateType.Steel);
         Shape(world, root.Transform, "Box", Mesh.Cube, look.steel, new Vector3(0f, 0.9f, 0f), new Vector3(1.8f));
@@ -215,7 +206,7 @@ public sealed class ProvingGroundTemplates
     private static GameObject CrateRoot(World world, string name, CrateType type)
     {
         var root = world.CreateTemplate(name);
-        root.Layer = ProvingGroundLayers.Crates;
+        root.Layer = Layers.Crates;
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.8f);
         box.Center = new Vector3(0f, 0.9f, 0f);
@@ -227,7 +218,7 @@ public sealed class ProvingGroundTemplates
     private static void ShellPiece(World world, Transform parts, Material material, Vector3 position, Vector3 size, bool castShadow = false)
     {
         var piece = world.CreateObject(Crate.ShellPieceName, parts);
-        piece.Layer = ProvingGroundLayers.Pieces;
+        piece.Layer = Layers.Pieces;
         piece.Transform.LocalPosition = position;
         piece.Transform.LocalScale = size;
         piece.AddComponent<MeshRenderer>().Mesh = Mesh.Cube;
@@ -237,11 +228,11 @@ public sealed class ProvingGroundTemplates
         piece.AddComponent<BoxCollider>().Enabled = false;
     }
 
-    private static void PickUpPiece(World world, ProvingGroundLook look, Transform parts, int index, CrateTuning tuning, CarryStackTuning stackTuning)
+    private static void PickUpPiece(World world, WorldLook look, Transform parts, int index, CrateTuning tuning, CarryStackTuning stackTuning)
     {
         var piece = world.CreateObject("Plank " + index, parts);
         piece.Tag = Tags.Resource;
-        piece.Layer = ProvingGroundLayers.Pieces;
+        piece.Layer = Layers.Pieces;
         // Off the centre line, so the push below the crate throws each piece outward as well as up.
         float angle = index * 2.4f;
         piece.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 0.4f, 0.45f + index * 0.42f, MathF.Sin(angle) * 0.4f);
@@ -272,7 +263,7 @@ public sealed class ProvingGroundTemplates
         inCrate.Enabled = false;
         var asPickUp = Shape(world, inCrate.Transform, "Pick-up Look", Mesh.Cube, look.plank, Vector3.Zero, new Vector3(1.04f, 1.08f, 1.04f));
         asPickUp.GameObject.SetActive(false);
-        var spinner = piece.AddComponent<ProvingGroundSpinner>();
+        var spinner = piece.AddComponent<PickUpSpinner>();
         spinner.look = inCrate.Transform;
         spinner.directionFrom = animator;
         spinner.stopWhenPicked = resource;
@@ -283,7 +274,7 @@ public sealed class ProvingGroundTemplates
 
     // ------------------------------------------------------------------ pick-ups and props
 
-    private static GameObject Diamond(World world, ProvingGroundLook look)
+    private static GameObject Diamond(World world, WorldLook look)
     {
         var root = world.CreateTemplate("Diamond");
         root.Tag = Tags.Diamond;
@@ -293,12 +284,12 @@ public sealed class ProvingGroundTemplates
         var pivot = world.CreateObject("Gem", root.Transform);
         pivot.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
         Shape(world, pivot.Transform, "Facets", Mesh.Cube, look.diamond, Vector3.Zero, new Vector3(0.6f), new Vector3(45f, 0f, 35f));
-        var spinner = root.AddComponent<ProvingGroundSpinner>();
+        var spinner = root.AddComponent<PickUpSpinner>();
         spinner.look = pivot.Transform;
         return root;
     }
 
-    private static GameObject DroppedPile(World world, ProvingGroundLook look)
+    private static GameObject DroppedPile(World world, WorldLook look)
     {
         var root = world.CreateTemplate("Dropped Pile");
         root.Tag = Tags.LostResource;
@@ -313,7 +304,7 @@ public sealed class ProvingGroundTemplates
         return root;
     }
 
-    private static GameObject Grave(World world, ProvingGroundLook look)
+    private static GameObject Grave(World world, WorldLook look)
     {
         var root = world.CreateTemplate("Grave");
         root.AddComponent<GraveScript>();

@@ -7,7 +7,7 @@ namespace Boomstead.Game;
 /// The look of one explosion: a fireball that swells and fades. Its hurting trigger (on the child tagged
 /// "Explosion") is switched off once the flash is over, so lingering smoke hurts nobody.
 /// </summary>
-public sealed class ProvingGroundBlast : Component
+public sealed class Blast : Component
 {
     public Transform? fireball;
     /// <summary>An opaque bright core inside the fireball; it shrinks away as the fireball fades.</summary>

@@ -5,22 +5,22 @@ using Boomstead.Game;
 namespace Boomstead.Game.Tests.Combat;
 
 /// <summary>
-/// A proving ground built on a small tile map written in the test, run headless at 60 frames a second.
+/// An island scene built on a small map written in the test, run headless at 60 frames a second.
 /// The stick is the gamepad's left stick, which the HUD joystick reads.
 /// </summary>
-internal sealed class ProvingGroundRig : IDisposable
+internal sealed class IslandRig : IDisposable
 {
     public readonly HeadlessHost host;
-    public ProvingGround scene = null!;
+    public BuiltIsland scene = null!;
 
-    public ProvingGroundRig(string map, Action<GameContent, ProvingGround>? adjust = null, ulong seed = 1, string sceneName = ProvingGroundScene.Name)
+    public IslandRig(string map, Action<GameContent, BuiltIsland>? adjust = null, ulong seed = 1, string sceneName = "island")
     {
         var content = TestContent.Shipped();
-        var tileMap = ProvingGroundScene.ParseMap("test.map", map);
+        var tileMap = MapReader.Read("test.map", map, "test.json", null);
         host = new HeadlessHost(seed);
         host.World.Scenes.Register(sceneName, w =>
         {
-            scene = ProvingGroundScene.Build(w, content, tileMap);
+            scene = IslandScene.Build(w, content, tileMap);
             adjust?.Invoke(content, scene);
         });
         host.LoadScene(sceneName);
@@ -43,6 +43,17 @@ internal sealed class ProvingGroundRig : IDisposable
         World.Instantiate(scene.Templates.explosion, PlayerTransform.Position + new Vector3(0f, 0.25f, 0f), Quaternion.Identity);
 
     public int Lives => Registry.lives;
+
+    /// <summary>A clone of the effect the tuning's table names <paramref name="effect"/> is in the scene.</summary>
+    public bool EffectShown(string effect)
+    {
+        foreach (var entry in Registry.VFX_Manager.VFX_Effects)
+        {
+            if (entry.name != effect) continue;
+            return entry.vfx != null && World.Find(entry.vfx.Name) is { IsTemplate: false };
+        }
+        return false;
+    }
 
     public List<Bomb> Bombs() => World.FindAll<Bomb>();
 

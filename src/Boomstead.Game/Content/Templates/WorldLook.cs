@@ -3,18 +3,8 @@ using Boomstead.Engine;
 
 namespace Boomstead.Game;
 
-/// <summary>Layers of the proving ground's objects.</summary>
-public static class ProvingGroundLayers
-{
-    public const int Ground = 8;
-    public const int Crates = 9;
-    public const int Pieces = 10;
-    public const int Player = 11;
-    public const int Blasts = 12;
-}
-
-/// <summary>The proving ground's materials, made once per build and shared by every object that uses them.</summary>
-public sealed class ProvingGroundLook
+/// <summary>The island's materials, made once per build and shared by every object that uses them.</summary>
+public sealed class WorldLook
 {
     public readonly Material grassLight = Solid("Grass light", "#86C65A");
     public readonly Material grassDark = Solid("Grass dark", "#74B44C");
@@ -50,7 +40,7 @@ public sealed class ProvingGroundLook
     public readonly Material tileFill = Flash("Tile fill", "#FFE14D", 0.7f);
     public readonly Material arrow = Glow("Arrow", "#FFDD33");
 
-    public readonly AnimatorController characterController = ProvingGroundCharacter.Controller();
+    public readonly AnimatorController characterController = CharacterTemplate.Controller();
     public readonly AnimatorController pieceController = PieceController();
 
     private static Material Solid(string name, string hex) => new(name, Color.FromHex(hex));

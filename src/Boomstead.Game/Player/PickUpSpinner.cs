@@ -8,7 +8,7 @@ namespace Boomstead.Game;
 /// With an animator, the turn follows the animator's "direction" parameter and waits until the animator
 /// is switched on (a crate piece starts spinning once it has been thrown out).
 /// </summary>
-public sealed class ProvingGroundSpinner : Component
+public sealed class PickUpSpinner : Component
 {
     public Transform? look;
     public float degreesPerSecond = 90f;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Boomstead.Engine;
-using static Boomstead.Game.ProvingGroundLook;
+using static Boomstead.Game.WorldLook;
 
 namespace Boomstead.Game;
 
@@ -9,7 +9,7 @@ namespace Boomstead.Game;
 /// the mover, movement, controller, carried pile, bomb planter, tile marker, health bar and arrow that the
 /// player's components expect. Child 0 of the player is the visible figure.
 /// </summary>
-public static class ProvingGroundCharacter
+public static class CharacterTemplate
 {
     public const string Idle = "Idle";
     public const string Walk = "Walk";
@@ -34,12 +34,12 @@ public static class ProvingGroundCharacter
 
     public sealed record Parts(PlayerController Controller, PlayerMovement Movement, BombPlanter Planter, Stacker Stacker, HealthBar HealthBar);
 
-    public static Parts Build(World world, ProvingGroundLook look, ProvingGroundTemplates templates, Vector3 position, Transform respawnPoint,
+    public static Parts Build(World world, WorldLook look, WorldTemplates templates, Vector3 position, Transform respawnPoint,
         PlayerTuning playerTuning, CarryStackTuning stackTuning, BombPlanterTuning planterTuning)
     {
         var player = world.CreateObject("Player");
         player.Tag = Tags.Player;
-        player.Layer = ProvingGroundLayers.Player;
+        player.Layer = Layers.Player;
         player.Transform.Position = position;
 
         var mover = player.AddComponent<CharacterMover>();
@@ -61,7 +61,7 @@ public static class ProvingGroundCharacter
 
         movement.playerIndex = 0;
         movement.characterController = mover;
-        movement.groundLayer = LayerMask.Of(ProvingGroundLayers.Ground);
+        movement.groundLayer = LayerMask.Of(Layers.Ground);
         movement.groundCheck = groundCheck.Transform;
         movement.forwardChecker = forward.Transform;
         movement.characterAnimations = animations;
@@ -86,7 +86,7 @@ public static class ProvingGroundCharacter
         // Planting: the tile marker with its fill, and the planter with the bombs carried on the back.
         var tile = world.CreateObject("Planting Tile", player.Transform);
         tile.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
-        tile.AddComponent<ProvingGroundGridAligned>();
+        tile.AddComponent<GridAligned>();
         var border = Shape(world, tile.Transform, "Border", Mesh.Plane, look.tileMarker, Vector3.Zero, new Vector3(0.19f, 1f, 0.19f));
         border.CastShadow = false;
         var fill = Shape(world, tile.Transform, "Fill", Mesh.Plane, look.tileFill, new Vector3(0f, 0.01f, 0f), Vector3.Zero);
@@ -130,7 +130,7 @@ public static class ProvingGroundCharacter
     // A plane four units wide, so a uniform scale of 0.5 (the planter's full fill) covers a 2-unit tile.
     private static readonly Mesh FillMesh = MeshShapes.Plane(3.8f);
 
-    private static (CharacterAnimations, MeshRenderer) Figure(World world, ProvingGroundLook look, ProvingGroundTemplates templates, Transform player)
+    private static (CharacterAnimations, MeshRenderer) Figure(World world, WorldLook look, WorldTemplates templates, Transform player)
     {
         var figure = world.CreateObject("Character", player);
         var animator = figure.AddComponent<Animator>();
@@ -193,7 +193,7 @@ public static class ProvingGroundCharacter
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = new Vector2(120f, 22f);
-        root.AddComponent<ProvingGroundBillboard>();
+        root.AddComponent<Billboard>();
         var group = root.AddComponent<CanvasGroup>();
 
         var back = world.CreateObject("Back", root.Transform);
@@ -217,7 +217,7 @@ public static class ProvingGroundCharacter
         return bar;
     }
 
-    private static Indicator Arrow(World world, ProvingGroundLook look, Transform player)
+    private static Indicator Arrow(World world, WorldLook look, Transform player)
     {
         var holder = world.CreateObject("Tutorial Indicator", player);
         holder.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);

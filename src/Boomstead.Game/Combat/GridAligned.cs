@@ -7,7 +7,7 @@ namespace Boomstead.Game;
 /// Keeps a ground marker square with the tile grid while its carrier turns: the planting tile rides on the
 /// player, who may stand facing any way.
 /// </summary>
-public sealed class ProvingGroundGridAligned : Component
+public sealed class GridAligned : Component
 {
     protected override void OnLateUpdate() => Transform.Rotation = Quaternion.Identity;
 }
