@@ -146,14 +146,14 @@ public static class ExchangeBuildingTemplate
         var spot = world.CreateObject(name, root);
         spot.Tag = Tags.TriggerPoint;
         spot.Transform.Position = new Vector3(position.X, root.Position.Y, position.Z);
-        Shape(world, spot.Transform, "Pad", Mesh.Cylinder, pad, new Vector3(0f, 0.02f, 0f), new Vector3(1.6f, 0.04f, 1.6f), castShadow: false);
+        Shape(world, spot.Transform, "Pad", Mesh.Cylinder, pad, new Vector3(0f, 0.04f, 0f), new Vector3(1.6f, 0.04f, 1.6f), castShadow: false);
         var volume = spot.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(1.6f, 2f, 1.6f);
         volume.Center = new Vector3(0f, 1f, 0f);
 
         var ring = world.CreateObject("Fill", spot.Transform);
-        ring.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         ring.Transform.LocalScale = new Vector3(0.012f);
         var canvas = ring.AddComponent<Canvas>();
