@@ -24,6 +24,9 @@ public static class GameScene
         registry.audioManager = content.Read(AudioTuning.Section).ToAudioManager(content.Clips);
         registry.VFX_Manager = content.Read(VfxTuning.Section).ToVfxManager(EffectTemplates.Create(world));
 
+        // Removes itself when the splash's gateway came along; started directly, the scene keeps this one.
+        world.CreateObject("VeskEventsManager").AddComponent<VeskEventsManager>();
+
         var controllerObject = world.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameController>();
 
