@@ -5,8 +5,9 @@ public sealed partial class GameManager
 {
     partial void StartAnalyticsSession(ref bool started)
     {
-        var gateway = VeskEventsManager.instance;
-        if (gateway == null || gateway.IsDestroyed || gateway.World != World) return;
+        // Optional: the start-up reports its absence itself, in its own words.
+        if (!Singletons.Exists<VeskEventsManager>(World)) return;
+        var gateway = VeskEventsManager.instance!;
         gateway.StartPlayTimeForAnalytics();
         gateway.CallGameplayStarted();
         started = true;

@@ -10,9 +10,10 @@ namespace Boomstead.Game;
 /// clock, which reports every whole minute of real time. The first instance lives across scene loads; later
 /// ones remove themselves.
 /// </summary>
-public sealed class VeskEventsManager : Component
+public sealed class VeskEventsManager : Component, ISingleton<VeskEventsManager>
 {
     public static VeskEventsManager? instance;
+    static VeskEventsManager? ISingleton<VeskEventsManager>.Published => instance;
 
     /// <summary>Set once the play-time clock runs, so a second start does nothing.</summary>
     public bool playtimeProgressionStarted;
@@ -89,12 +90,7 @@ public sealed class VeskEventsManager : Component
     /// <summary>Reports the level the registry has just moved on to.</summary>
     public void CallProgressionEvent()
     {
-        var registry = GameManager.instance;
-        if (registry == null)
-        {
-            World.Log.Warning("VeskEventsManager: no GameManager, so the level reached is not reported.");
-            return;
-        }
+        if (!Singletons.TryGet(this, out GameManager registry)) return;
         SendDesignEvent(LevelReachedPrefix + Digits(registry.levelSystemManager.currentLevel));
     }
 
