@@ -129,4 +129,22 @@ public sealed class LevelClearTests
             SaveSystemManager.saveSystemEnabled = true;
         }
     }
+
+    [Fact]
+    public void The_cannon_home_comes_with_a_celebration_that_hurts_nothing()
+    {
+        Crate? nearby = null;
+        using var rig = new LevelRig(levelCount: 1, fill: (r, n, level) => nearby = r.Crate(level.Layout, CrateType.Explosive, 28, 8));
+        rig.PlayerTransform.Position = LevelRig.CannonHomeAt + new System.Numerics.Vector3(0f, 0.05f, 2f);
+        rig.RunFor(0.2);
+        int lives = rig.Registry.lives;
+        rig.controller.enemyCount = 1;
+        rig.KillEnemy();
+        var chain = rig.levels[0].CannonHome.GameObject.GetComponentInChildren<BombChain>()!;
+        rig.host.Step(3);
+        Assert.True(chain.Transform.ChildCount > 4);
+        rig.RunFor(1.5);
+        Assert.Equal(lives, rig.Registry.lives);
+        Assert.False(nearby!.GameObject.IsDestroyRequested);
+    }
 }

@@ -53,7 +53,7 @@ internal sealed class LevelRig : IDisposable
             {
                 var parts = LevelTemplate.Build(w, null, n);
                 levels.Add(parts);
-                homes.Add(CannonTemplate.Build(w, parts.CannonHome, "Cannon Home", CannonHomeAt, BaseLanding, toBase: true, cannonLook));
+                homes.Add(CannonTemplate.BuildHome(w, parts.CannonHome, CannonHomeAt, BaseLanding, cannonLook, scene.Templates.explosion));
                 fill?.Invoke(this, n, parts);
                 system.levels.Add(parts.ToLevel());
             }

@@ -66,6 +66,19 @@ public static class CannonTemplate
         return cannon;
     }
 
+    /// <summary>
+    /// A level's cannon home under its "CannonHome" child: a to-base cannon at <paramref name="position"/> landing
+    /// on <paramref name="landAt"/>, ringed by a harmless bomb chain that goes off when the clear shows the cannon.
+    /// </summary>
+    public static Cannon BuildHome(World world, Transform cannonHome, Vector3 position, Vector3 landAt, Look look,
+        GameObject explosion, AudioClip? sound = null)
+    {
+        var cannon = Build(world, cannonHome, "Cannon", position, landAt, toBase: true, look);
+        var celebration = BombChainTemplate.Build(world, cannonHome, "Celebration", Vector3.Zero, explosion, sound);
+        celebration.Transform.Position = position;
+        return cannon;
+    }
+
     /// <summary>Heading in degrees about the up axis from <paramref name="from"/> toward <paramref name="to"/>.</summary>
     public static float HeadingTo(Vector3 from, Vector3 to)
     {
