@@ -23,7 +23,7 @@ public sealed partial class Cannon : Component
     public const float LandingSafetySeconds = 0.1f;
     public const float LateLevelViewSeconds = 5f;
 
-    private const int BaseView = 0, LevelView = 1;
+    private const int BaseView = CameraDirector.BaseCameraIndex, LevelView = CameraDirector.LevelCameraIndex;
     private static readonly Vector3 BoomRotation = new(50f, 0f, 0f);
 
     /// <summary>Where the player is placed inside the cannon.</summary>

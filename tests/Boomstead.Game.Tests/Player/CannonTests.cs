@@ -172,4 +172,46 @@ public sealed class CannonTests
         Assert.True(rig.host.Capture.Contains(LogLevel.Info, "2  2"));
         Assert.Equal(2, rig.SavedLevel);
     }
+
+    [Theory]
+    [InlineData(false, 4, 4)]   // a shot into the level leaves "take the cannon home" open
+    [InlineData(true, 4, 5)]
+    [InlineData(false, 8, 9)]   // any shot completes "fire to the next level"
+    [InlineData(true, 8, 9)]
+    [InlineData(true, 3, 3)]
+    public void The_tutorial_steps_a_shot_completes(bool toBase, int activeStep, int stepAfter)
+    {
+        using var rig = new LevelRig(levelCount: 1, tutorial: true, beforeLoad: w => w.Preferences.SetInt(SaveKeys.ActiveTutorialIndex, activeStep));
+        var cannon = toBase ? rig.homes[0] : rig.baseCannon;
+        if (toBase) rig.levels[0].CannonHome.GameObject.SetActive(true);
+        rig.StepOnPad(cannon);
+        rig.RunFor(1.1);
+        Assert.Equal(stepAfter, rig.tutorial!.activeTutorialIndex);
+    }
+
+    [Theory]
+    [InlineData("Levels", false, CameraDirector.LevelCameraIndex)]
+    [InlineData("Levels", true, CameraDirector.BaseCameraIndex)]
+    [InlineData(Cannon.LateLevelViewSceneName, false, CameraDirector.BaseCameraIndex)]
+    public void The_view_switches_when_the_cannon_fires(string sceneName, bool toBase, int viewInFlight)
+    {
+        using var rig = new LevelRig(levelCount: 1, cameras: true, sceneName: sceneName);
+        var director = rig.cameras!.Director;
+        var cannon = toBase ? rig.homes[0] : rig.baseCannon;
+        if (toBase)
+        {
+            rig.levels[0].CannonHome.GameObject.SetActive(true);
+            director.SetMainCameraHelper(CameraDirector.LevelCameraIndex);
+        }
+        rig.StepOnPad(cannon);
+        rig.RunFor(1.0 + 0.6 + 0.1);
+        Assert.True(rig.Flying);
+        Assert.Same(director.mainCameraHelpersList[viewInFlight], director.activeCameraHelper);
+        if (sceneName != Cannon.LateLevelViewSceneName) return;
+        // In that scene the level view comes five seconds after the flight.
+        rig.RunFor(2.0 + 4.8);
+        Assert.Same(director.mainCameraHelpersList[CameraDirector.BaseCameraIndex], director.activeCameraHelper);
+        rig.RunFor(0.4);
+        Assert.Same(director.mainCameraHelpersList[CameraDirector.LevelCameraIndex], director.activeCameraHelper);
+    }
 }

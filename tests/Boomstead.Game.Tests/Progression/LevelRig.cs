@@ -31,15 +31,18 @@ internal sealed class LevelRig : IDisposable
     public Cannon baseCannon = null!;
     public readonly List<LevelTemplate.Parts> levels = new();
     public readonly List<Cannon> homes = new();
+    public TutorialController? tutorial;
+    public CameraRig? cameras;
 
     /// <param name="fill">Fills level n (from 1) of the templates: crates, diamonds, enemies.</param>
     public LevelRig(int levelCount = 2, Action<LevelRig, int, LevelTemplate.Parts>? fill = null, Action<World>? beforeLoad = null,
-        double step = HeadlessHost.DefaultStep, Action<LevelRig>? adjust = null)
+        double step = HeadlessHost.DefaultStep, Action<LevelRig>? adjust = null, bool tutorial = false, bool cameras = false,
+        string sceneName = "Levels")
     {
         var content = TestContent.Shipped();
         var map = ProvingGroundScene.ParseMap("levels.map", Strip);
         host = new HeadlessHost(step: step);
-        host.World.Scenes.Register("Levels", w =>
+        host.World.Scenes.Register(sceneName, w =>
         {
             scene = ProvingGroundScene.Build(w, content, map);
             // No bombs at the base: the first landing in a level turns planting on.
@@ -57,10 +60,12 @@ internal sealed class LevelRig : IDisposable
                 fill?.Invoke(this, n, parts);
                 system.levels.Add(parts.ToLevel());
             }
+            if (tutorial) this.tutorial = w.CreateObject("Tutorial").AddComponent<TutorialController>();
+            if (cameras) this.cameras = CameraRigTemplate.Build(w, scene.Player.Controller.Transform);
             adjust?.Invoke(this);
         });
         beforeLoad?.Invoke(host.World);
-        host.LoadScene("Levels");
+        host.LoadScene(sceneName);
         host.Step();
     }
 
