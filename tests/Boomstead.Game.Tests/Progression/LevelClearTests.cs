@@ -147,4 +147,16 @@ public sealed class LevelClearTests
         Assert.Equal(lives, rig.Registry.lives);
         Assert.False(nearby!.GameObject.IsDestroyRequested);
     }
+
+    [Theory]
+    [InlineData(3, 4)]
+    [InlineData(2, 2)]
+    [InlineData(4, 4)]
+    public void The_clear_completes_the_fight_step_of_the_tutorial_only(int activeStep, int stepAfter)
+    {
+        using var rig = new LevelRig(levelCount: 2, tutorial: true, beforeLoad: w => w.Preferences.SetInt(SaveKeys.ActiveTutorialIndex, activeStep));
+        rig.controller.enemyCount = 1;
+        rig.KillEnemy();
+        Assert.Equal(stepAfter, rig.tutorial!.activeTutorialIndex);
+    }
 }
