@@ -26,7 +26,7 @@ internal sealed class LevelRig : IDisposable
     public static readonly Vector3 CannonHomeAt = new(28f, 0f, 4f);
 
     public readonly HeadlessHost host;
-    public ProvingGround scene = null!;
+    public BuiltIsland scene = null!;
     public LevelController controller = null!;
     public Cannon baseCannon = null!;
     public readonly List<LevelTemplate.Parts> levels = new();
@@ -40,11 +40,11 @@ internal sealed class LevelRig : IDisposable
         string sceneName = "Levels")
     {
         var content = TestContent.Shipped();
-        var map = ProvingGroundScene.ParseMap("levels.map", Strip);
+        var map = MapReader.Read("levels.map", Strip, "levels.json", null);
         host = new HeadlessHost(step: step);
         host.World.Scenes.Register(sceneName, w =>
         {
-            scene = ProvingGroundScene.Build(w, content, map);
+            scene = IslandScene.Build(w, content, map);
             // No bombs at the base: the first landing in a level turns planting on.
             scene.Player.Planter.GameObject.SetActive(false);
             scene.Player.Controller.plantingTile!.GameObject.SetActive(false);
