@@ -46,6 +46,9 @@ public sealed class GameContent
     /// <summary>A fresh value of one section.</summary>
     public T Read<T>(TuningSection<T> section) => section.Read(Tuning);
 
+    /// <summary>Sets <paramref name="target"/>'s designer fields from its binding's section; returns the target.</summary>
+    public T Apply<T>(TuningBinding<T> binding, T target) where T : class, new() => binding.Apply(Tuning, target);
+
     /// <summary>The map the "maps" setting <paramref name="setting"/> names (the first, for a list).</summary>
     public IslandMap Map(string setting) => Maps(setting)[0];
 
