@@ -26,12 +26,14 @@ public sealed class GameContent
     {
         folder ??= DefaultFolder;
         var content = FromTuning(TuningFile.Load(Path.Combine(folder, TuningFileName)));
-        foreach (var (setting, names) in content.Read(MapCatalog.Section).Names)
+        var catalog = content.Read(MapCatalog.Section).Names;
+        foreach (var (setting, names) in catalog)
         {
             var maps = new List<IslandMap>(names.Count);
             foreach (var name in names) maps.Add(MapFiles.Load(folder, name));
             content._maps[setting] = maps;
         }
+        MapChecks.Run(content, catalog);
         return content;
     }
 
