@@ -54,7 +54,11 @@ internal sealed class DesktopView : IDisposable
     {
         var world = _session.World;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            _overlay.Visible = !_overlay.Visible;
+            Boomstead.Game.FPSCounter.Toggle(world);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = ScreenCapture.NextPathIn(_session.SaveDir);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Pause.Toggle(world);
         Input.Blocked = Pause.IsOpen;

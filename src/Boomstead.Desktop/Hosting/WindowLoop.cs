@@ -63,6 +63,8 @@ internal static class WindowLoop
                 elapsed = 0;
             }
 
+            // What the frame counter reads: the frame the player saw, not the fixed steps behind it.
+            world.Service<ShownFrames>().Report(elapsed);
             view.Input.Poll(window.Height);
             world.Viewport().Size = new System.Numerics.Vector2(window.Width, window.Height);
             // With a frame count the run is paced by steps, one per drawn frame, so it is the same run on any machine.
