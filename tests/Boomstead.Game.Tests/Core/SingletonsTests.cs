@@ -17,7 +17,7 @@ public sealed class SingletonsTests
     [InlineData("UIController")]
     public void Play_goes_on_without_a_single_instance_with_one_warning_and_no_fault(string missing)
     {
-        using var rig = new ProvingGroundRig(Island);
+        using var rig = new IslandRig(Island);
         rig.World.Destroy(rig.World.Find(missing));
         rig.RunFor(1.0);
 
