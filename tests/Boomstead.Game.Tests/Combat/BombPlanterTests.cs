@@ -85,7 +85,7 @@ public sealed class BombPlanterTests
     [Fact]
     public void Walking_shrinks_a_partial_fill_away_and_clears_planting_while_the_player_still_walks()
     {
-        using var rig = new ProvingGroundRig(Island);
+        using var rig = new IslandRig(Island);
         rig.RunFor(Tuning.plantTime * 0.5);
         Assert.True(rig.Player.fill!.LocalScale.X > 0.1f);
 
