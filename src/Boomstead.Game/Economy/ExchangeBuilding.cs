@@ -297,9 +297,11 @@ public sealed class ExchangeBuilding : Component
     {
         World.Destroy(box);
         PlayerController.instance?.moneyPickUpParticle?.Play();
-        var registry = GameManager.instance!;
-        registry.hapticManager.PlayHaptic(MoneyPickUpHaptic);
-        registry.resourcesManager.UpdateMoneyCount(1);
+        if (Singletons.TryGet(this, out GameManager registry))
+        {
+            registry.hapticManager.PlayHaptic(MoneyPickUpHaptic);
+            registry.resourcesManager.UpdateMoneyCount(1);
+        }
         SaveWaitingMoney();
     }
 }
