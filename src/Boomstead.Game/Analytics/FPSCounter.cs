@@ -82,6 +82,8 @@ public sealed class FPSCounter : Component
             // A zero-length frame (the first after a pause, a host that reported nothing yet) has no rate.
             if (!(last > 0f)) continue;
             int rate = Rate(last);
+            // A steady rate makes no new text: the label keeps the one it has.
+            if (rate == (int)fps && FPSDisplayTxt != null && FPSDisplayTxt.Text.Length > 0) continue;
             fps = rate;
             if (FPSDisplayTxt != null) FPSDisplayTxt.Text = Format(rate);
         }
