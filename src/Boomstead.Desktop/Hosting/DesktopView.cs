@@ -54,11 +54,7 @@ internal sealed class DesktopView : IDisposable
     {
         var world = _session.World;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
-        {
-            _overlay.Visible = !_overlay.Visible;
-            Boomstead.Game.FPSCounter.Toggle(world);
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = ScreenCapture.NextPathIn(_session.SaveDir);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Pause.Toggle(world);
         Input.Blocked = Pause.IsOpen;
@@ -69,6 +65,7 @@ internal sealed class DesktopView : IDisposable
     public void DrawFrame(bool unfocused, string? screenshot, FixedStepClock clock)
     {
         var world = _session.World;
+        ShowFrameCounter(world, _overlay.Visible);
         world.BeginDraw();
         try
         {
@@ -78,6 +75,18 @@ internal sealed class DesktopView : IDisposable
         {
             world.EndDraw();
         }
+    }
+
+    private bool _frameCounterShown;
+
+    /// <summary>F3 shows the game's own frame counter together with the overlay; switched before drawing, which changes nothing.</summary>
+    private void ShowFrameCounter(World world, bool shown)
+    {
+        if (shown == _frameCounterShown) return;
+        var counter = world.FindFirst<Boomstead.Game.FPSCounter>(includeInactive: true);
+        if (counter == null) return;
+        _frameCounterShown = shown;
+        counter.SetShown(shown);
     }
 
     private void Draw(World world, bool unfocused, string? screenshot, FixedStepClock clock)

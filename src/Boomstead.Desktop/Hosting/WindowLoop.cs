@@ -38,6 +38,8 @@ internal static class WindowLoop
             double now = watch.Elapsed.TotalSeconds;
             double elapsed = now - last;
             last = now;
+            // What the frame counter reads: the frame the player saw, not the fixed steps behind it.
+            world.Service<ShownFrames>().Report(elapsed);
 
             int wanted = DesktopWindow.PaceFor(world.Time.TargetFrameRate);
             if (wanted != pace && !options.FrameTimes)
@@ -63,8 +65,6 @@ internal static class WindowLoop
                 elapsed = 0;
             }
 
-            // What the frame counter reads: the frame the player saw, not the fixed steps behind it.
-            world.Service<ShownFrames>().Report(elapsed);
             view.Input.Poll(window.Height);
             world.Viewport().Size = new System.Numerics.Vector2(window.Width, window.Height);
             // With a frame count the run is paced by steps, one per drawn frame, so it is the same run on any machine.
