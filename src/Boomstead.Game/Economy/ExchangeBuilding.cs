@@ -297,11 +297,9 @@ public sealed class ExchangeBuilding : Component
     {
         World.Destroy(box);
         PlayerController.instance?.moneyPickUpParticle?.Play();
-        if (Singletons.TryGet(this, out GameManager registry))
-        {
-            registry.hapticManager.PlayHaptic(MoneyPickUpHaptic);
-            registry.resourcesManager.UpdateMoneyCount(1);
-        }
+        var registry = GameManager.instance!;
+        registry.hapticManager.PlayHaptic(MoneyPickUpHaptic);
+        registry.resourcesManager.UpdateMoneyCount(1);
         SaveWaitingMoney();
     }
 }
