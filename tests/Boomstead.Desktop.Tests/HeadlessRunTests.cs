@@ -17,7 +17,7 @@ public sealed class HeadlessRunTests : IDisposable
         long frames = 0;
         string scene = "";
         var output = new StringWriter();
-        int code = DesktopProgram.Run(["--headless", "--frames", "120", "--scene", "sandbox", "--save-dir", _saveDir, "--seed", "7"],
+        int code = DesktopProgram.Run(["--headless", "--frames", "120", "--scene", "sandbox", "--save-dir", _saveDir, "--seed", "7", "--verbose"],
             output, new StringWriter(), session =>
             {
                 frames = session.World.Time.FrameCount;

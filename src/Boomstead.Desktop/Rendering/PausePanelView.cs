@@ -6,13 +6,15 @@ namespace Boomstead.Desktop;
 /// <summary>The pause panel's layout, hit tests and drawing. Its texts are encoded once.</summary>
 internal sealed class PausePanelView : IDisposable
 {
-    public const int ButtonCount = 5;
+    public const int ButtonCount = 6;
+    private const int SettingsButton = 4, QuitButton = 5;
     private const float ButtonWidth = 300f, ButtonHeight = 52f, Gap = 12f, TitleHeight = 70f, Padding = 28f;
 
     private readonly PauseMenu _menu;
     private readonly NativeText _title = new();
     private readonly NativeText _resume = new();
     private readonly NativeText _quit = new();
+    private readonly NativeText _settings = new();
     private readonly NativeText[] _on = [new(), new(), new()];
     private readonly NativeText[] _off = [new(), new(), new()];
 
@@ -22,6 +24,7 @@ internal sealed class PausePanelView : IDisposable
         _title.Set("Paused");
         _resume.Set("Resume");
         _quit.Set("Quit");
+        _settings.Set("Settings");
         _toggles = [menu.Music, menu.Sounds, menu.Vibration];
         var toggles = _toggles;
         for (int i = 0; i < 3; i++)
@@ -33,7 +36,7 @@ internal sealed class PausePanelView : IDisposable
 
     private readonly PauseToggle[] _toggles;
 
-    /// <summary>The panel and its buttons (resume, music, sounds, vibration, quit), centred on the screen.</summary>
+    /// <summary>The panel and its buttons (resume, music, sounds, vibration, settings, quit), centred on the screen.</summary>
     public static Rectangle Button(int index, float screenWidth, float screenHeight)
     {
         var panel = PanelRect(screenWidth, screenHeight);
@@ -65,7 +68,8 @@ internal sealed class PausePanelView : IDisposable
             case 1: _menu.Music.Flip(); break;
             case 2: _menu.Sounds.Flip(); break;
             case 3: _menu.Vibration.Flip(); break;
-            case 4: _menu.Quit(); break;
+            case SettingsButton: _menu.OpenSettings(); break;
+            case QuitButton: _menu.Quit(); break;
         }
         return Raylib.CheckCollisionPointRec(point, PanelRect(screenWidth, screenHeight));
     }
@@ -86,7 +90,8 @@ internal sealed class PausePanelView : IDisposable
             NativeText text;
             bool off = false;
             if (i == 0) text = _resume;
-            else if (i == 4) text = _quit;
+            else if (i == SettingsButton) text = _settings;
+            else if (i == QuitButton) text = _quit;
             else
             {
                 bool on = toggles[i - 1].Get();
@@ -105,6 +110,7 @@ internal sealed class PausePanelView : IDisposable
         _title.Dispose();
         _resume.Dispose();
         _quit.Dispose();
+        _settings.Dispose();
         foreach (var t in _on) t.Dispose();
         foreach (var t in _off) t.Dispose();
     }
