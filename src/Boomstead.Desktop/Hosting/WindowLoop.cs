@@ -67,6 +67,8 @@ internal static class WindowLoop
             world.Viewport().Size = new System.Numerics.Vector2(window.Width, window.Height);
             // With a frame count the run is paced by steps, one per drawn frame, so it is the same run on any machine.
             // The pause panel holds the world: no step runs under it, so nothing moves on real time either.
+            // No step takes the input under a panel, so it is dropped here: the click that closes the panel stays out of the game.
+            if (view.Input.Blocked) view.Input.ApplyTo(world);
             int steps = FrameGate.Steps(clock, elapsed, held: view.Pause.IsOpen, oneStepPerFrame: options.Frames.HasValue || options.FrameTimes);
             bool drawn = false;
             for (int i = 0; i < steps && world.Time.FrameCount < frameLimit; i++)
