@@ -66,6 +66,7 @@ internal sealed class GameSession : IDisposable
         {
             world.Preferences = PreferenceStore.OpenFolder(saveDir, world.Log);
             session.Settings = DesktopSettings.Open(saveDir, world.Log);
+            Boomstead.Game.AnalyticsOutbox.Install(world, saveDir);
             SceneCatalog.RegisterAll(world, session.Pause, contentFolder);
         }
         catch
@@ -82,6 +83,7 @@ internal sealed class GameSession : IDisposable
         _disposed = true;
         try
         {
+            World.TryGetService<Boomstead.Game.AnalyticsOutbox>()?.Dispose();
             World.Preferences.Dispose();
             Settings?.Dispose();
         }
