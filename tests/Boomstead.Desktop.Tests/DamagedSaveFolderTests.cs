@@ -17,7 +17,13 @@ public sealed class DamagedSaveFolderTests : IDisposable
 
     public DamagedSaveFolderTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        if (_immutable) Chattr("-i", Db);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private bool _immutable;
 
     public static TheoryData<string, int, string?, bool, bool> Folders => new()
     {
@@ -30,13 +36,17 @@ public sealed class DamagedSaveFolderTests : IDisposable
         { "in use",              2,    "the save folder is in use by another copy of Boomstead", false, false },
         { "garbage",             0,    "moved it aside",                                 true,  true },
         { "integer too large",   0,    "\"moneyCount\" holds 99999999999",               false, true },
+        { "log is a named pipe", 0,    "The log file cannot be written",                 false, true },
+        { "read-only file",      0,    "prefs.db\" is read-only",                        false, true },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Folders))]
     public void Each_save_folder_gets_its_sound_outcome(string kind, int exitCode, string? message, bool moved, bool plays)
     {
-        Skip.If(kind == "named pipe" && !OperatingSystem.IsLinux(), "Named pipes are made with mkfifo here.");
+        Skip.If(kind.Contains("named pipe") && !OperatingSystem.IsLinux(), "Named pipes are made with mkfifo here.");
+        // Permissions do not stop root, so a read-only file is made immutable, which stops everyone.
+        Skip.If(kind == "read-only file" && !(OperatingSystem.IsLinux() && Environment.UserName == "root"), "An immutable file needs root on Linux.");
         using var holder = Prepare(kind);
         var files = Snapshot();
 
@@ -68,7 +78,7 @@ public sealed class DamagedSaveFolderTests : IDisposable
 
         switch (kind)
         {
-            case "healthy":
+            case "healthy" or "log is a named pipe":
                 Assert.Null(notSaving);
                 Assert.Equal(120, storedMoney);
                 break;
@@ -82,6 +92,11 @@ public sealed class DamagedSaveFolderTests : IDisposable
             case "integer too large":
                 Assert.Null(notSaving);
                 Assert.Equal(int.MaxValue, storedMoney);
+                break;
+            case "read-only file":
+                // The progress on disk is played with; only the saving is off, and the player is told.
+                Assert.Contains("read-only", notSaving);
+                Assert.Equal(120, storedMoney);
                 break;
         }
     }
@@ -98,12 +113,21 @@ public sealed class DamagedSaveFolderTests : IDisposable
                 if (kind == "folder as -wal") Directory.CreateDirectory(Db + "-wal");
                 if (kind == "folder as -shm") Directory.CreateDirectory(Db + "-shm");
                 return null;
+            case "read-only file":
+                WriteStore(120L);
+                _immutable = Chattr("+i", Db);
+                Skip.IfNot(_immutable, "This file system has no immutable files.");
+                return null;
             case "newer version":
                 WriteStore(120L);
                 Execute("PRAGMA user_version = 2");
                 return null;
             case "named pipe":
                 using (var mkfifo = Process.Start("mkfifo", Db)) mkfifo.WaitForExit();
+                return null;
+            case "log is a named pipe":
+                WriteStore(120L);
+                using (var mkfifo = Process.Start("mkfifo", Path.Combine(_dir, GameSession.LogFileName))) mkfifo.WaitForExit();
                 return null;
             case "garbage":
                 File.WriteAllBytes(Db, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37 + 11)).ToArray());
@@ -113,6 +137,20 @@ public sealed class DamagedSaveFolderTests : IDisposable
                 return SaveFolderLock.Acquire(_dir, new DebugLog());
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+    }
+
+    private static bool Chattr(string change, string path)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("chattr", [change, path]) { RedirectStandardError = true })!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

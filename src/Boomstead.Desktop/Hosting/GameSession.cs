@@ -11,11 +11,11 @@ internal sealed class GameSession : IDisposable
 {
     public const string LogFileName = "boomstead.log";
 
-    private readonly FileLogSink _fileLog;
+    private readonly FileLogSink? _fileLog;
     private readonly SaveFolderLock _folderLock;
     private bool _disposed;
 
-    private GameSession(World world, string saveDir, FileLogSink fileLog, SaveFolderLock folderLock, TextWriter output)
+    private GameSession(World world, string saveDir, FileLogSink? fileLog, SaveFolderLock folderLock, TextWriter output)
     {
         World = world;
         SaveDir = saveDir;
@@ -50,17 +50,17 @@ internal sealed class GameSession : IDisposable
         world.Log.AddSink(new ConsoleLogSink(output, error) { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         // Taken before the log is touched, so a second copy neither rotates nor interleaves the first one's log.
         var folderLock = SaveFolderLock.Acquire(saveDir, world.Log);
-        FileLogSink fileLog;
+        FileLogSink? fileLog = null;
         try
         {
             fileLog = new FileLogSink(Path.Combine(saveDir, LogFileName));
+            world.Log.AddSink(fileLog);
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            folderLock.Dispose();
-            throw;
+            // A log that cannot be kept is no reason to keep the player from playing.
+            world.Log.Warning("The log file cannot be written (" + e.Message + "); this run logs to the console only.");
         }
-        world.Log.AddSink(fileLog);
         var session = new GameSession(world, saveDir, fileLog, folderLock, output);
         try
         {
@@ -90,7 +90,7 @@ internal sealed class GameSession : IDisposable
         finally
         {
             World.Log.Flush();
-            _fileLog.Dispose();
+            _fileLog?.Dispose();
             _folderLock.Dispose();
         }
     }

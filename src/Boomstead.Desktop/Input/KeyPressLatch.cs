@@ -12,13 +12,15 @@ internal sealed class KeyPressLatch
 {
     private const int KeySlots = 512;
 
+    private static readonly Func<int> RaylibQueue = Raylib.GetKeyPressed;
+
     private readonly bool[] _pressed = new bool[KeySlots];
 
     /// <summary>The first key pressed this frame, or <see cref="KeyboardKey.Null"/> (for a rebinding).</summary>
     public KeyboardKey FirstPressed { get; private set; }
 
     /// <summary>Empties Raylib's press queue into this frame's presses.</summary>
-    public void Read() => Read(Raylib.GetKeyPressed);
+    public void Read() => Read(RaylibQueue);
 
     /// <summary>Takes this frame's presses from <paramref name="next"/>, which returns 0 when there are no more.</summary>
     internal void Read(Func<int> next)

@@ -35,6 +35,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         KeptFiles = keptFiles;
         var dir = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Appending to a named pipe would wait for a reader before the game even starts.
+        if (Storage.FileKind.NonRegular(path) is { } odd) throw new IOException("\"" + path + "\" is " + odd + ", not a file.");
         if (File.Exists(path) && new FileInfo(path).Length >= maxBytes) Rotate();
         _writer = Open(out _bytes);
     }

@@ -112,7 +112,9 @@ internal static class PreferenceStoreOpener
                     connection.Dispose();
                     return new Attempt(null, "the file is read-only and holds no preferences yet", Damaged: false);
                 }
-                return new Attempt(new PreferenceStore(connection, path, log, "the save store \"" + path + "\" is read-only"), "", false);
+                string reason = "the save store \"" + path + "\" is read-only";
+                log.Error("Preference store: " + reason + "; the saved progress is loaded, but progress is not being saved this run.");
+                return new Attempt(new PreferenceStore(connection, path, log, reason), "", false);
             }
             // WAL with NORMAL sync: a commit is in the OS's hands when a set returns, so an application
             // crash loses nothing; only a power cut can lose the last moments.
