@@ -158,9 +158,10 @@ internal sealed class DesktopView : IDisposable
         _scene.Draw(world, view, h, Stats);
         _canvas.Draw(world, w, h, Stats);
 
-        DrawNotSaving(world, w);
         if (Pause.SettingsOpen) _settingsView.Draw(_fonts, w, h, Raylib.GetMousePosition());
         else if (Pause.IsOpen) _pausePanel.Draw(_fonts, w, h, Raylib.GetMousePosition());
+        // Over the panels, so it is never dimmed by their shade.
+        DrawNotSaving(world, w);
         if (unfocused)
         {
             var size = _fonts.Measure(_unfocusedText, 22, bold: true);
