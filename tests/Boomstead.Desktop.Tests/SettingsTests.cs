@@ -159,4 +159,36 @@ public sealed class SettingsTests : IDisposable
         panel.GamepadConnected = true;
         Assert.Equal(SettingsRow.Vibration, panel.HitTest(centre, 1280, 720));
     }
+
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void Both_panels_fit_any_window_the_game_allows_and_their_lines_never_overlap(int width, int height)
+    {
+        var rects = new List<Rectangle>();
+        for (int i = 0; i < SettingsPanel.RowCount; i++) rects.Add(SettingsPanel.Row((SettingsRow)i, width, height));
+        AssertInsideAndApart(rects, width, height);
+        rects.Clear();
+        for (int i = 0; i < PausePanelView.ButtonCount; i++) rects.Add(PausePanelView.Button(i, width, height));
+        AssertInsideAndApart(rects, width, height);
+        // Full size wherever it fits.
+        if (width >= 1280) Assert.Equal(1f, SettingsPanel.Scale(width, height));
+    }
+
+    private static void AssertInsideAndApart(List<Rectangle> rects, int width, int height)
+    {
+        foreach (var r in rects)
+        {
+            Assert.InRange(r.X, 0, width - r.Width);
+            Assert.InRange(r.Y, 0, height - r.Height);
+        }
+        for (int a = 0; a < rects.Count; a++)
+        for (int b = a + 1; b < rects.Count; b++)
+        {
+            var (p, q) = (rects[a], rects[b]);
+            bool apart = p.X + p.Width <= q.X || q.X + q.Width <= p.X || p.Y + p.Height <= q.Y || q.Y + q.Height <= p.Y;
+            Assert.True(apart, $"lines {a} and {b} overlap");
+        }
+    }
 }

@@ -15,6 +15,7 @@ internal static class WindowLoop
     {
         var world = session.World;
         using var window = DesktopWindow.Open(options, session.Settings);
+        var openedSize = (window.Width, window.Height);
         using var view = new DesktopView(session, window);
         var clock = new FixedStepClock();
         var recorder = options.FrameTimes ? new FrameTimeRecorder() : null;
@@ -99,6 +100,8 @@ internal static class WindowLoop
             session.Output.WriteLine(text);
             world.Log.Info(text);
         }
+        // A window the player dragged to a new size opens at that size next time.
+        if (!window.IsFullscreen && (window.Width, window.Height) != openedSize) session.Settings.SetWindowSize(window.Width, window.Height);
         world.Log.Info($"Window closed after {world.Time.FrameCount} frames.");
         if (options.Screenshot != null && !view.FinalScreenshotWritten)
         {

@@ -40,15 +40,22 @@ internal sealed class PausePanelView : IDisposable
     public static Rectangle Button(int index, float screenWidth, float screenHeight)
     {
         var panel = PanelRect(screenWidth, screenHeight);
-        return new Rectangle(panel.X + Padding, panel.Y + TitleHeight + index * (ButtonHeight + Gap), ButtonWidth, ButtonHeight);
+        float k = Scale(screenWidth, screenHeight);
+        return new Rectangle(panel.X + Padding * k, panel.Y + (TitleHeight + index * (ButtonHeight + Gap)) * k, ButtonWidth * k, ButtonHeight * k);
     }
 
     public static Rectangle PanelRect(float screenWidth, float screenHeight)
     {
-        float w = ButtonWidth + 2 * Padding;
-        float h = TitleHeight + ButtonCount * (ButtonHeight + Gap) - Gap + Padding;
+        float k = Scale(screenWidth, screenHeight);
+        float w = FullWidth * k, h = FullHeight * k;
         return new Rectangle((screenWidth - w) * 0.5f, (screenHeight - h) * 0.5f, w, h);
     }
+
+    private const float FullWidth = ButtonWidth + 2 * Padding;
+    private const float FullHeight = TitleHeight + ButtonCount * (ButtonHeight + Gap) - Gap + Padding;
+
+    /// <summary>The panel's size against its full layout: 1 unless the window is too small for it.</summary>
+    public static float Scale(float screenWidth, float screenHeight) => PanelFit.Scale(FullWidth, FullHeight, screenWidth, screenHeight);
 
     /// <summary>The button under <paramref name="point"/>, or -1.</summary>
     public static int HitTest(Vector2 point, float screenWidth, float screenHeight)
@@ -79,8 +86,9 @@ internal sealed class PausePanelView : IDisposable
         Raylib.DrawRectangle(0, 0, (int)screenWidth + 1, (int)screenHeight + 1, Palette.PanelShade);
         var panel = PanelRect(screenWidth, screenHeight);
         Raylib.DrawRectangleRounded(panel, 0.08f, 8, Palette.Panel);
-        var size = fonts.Measure(_title, 34, bold: true);
-        fonts.Draw(_title, new Vector2(panel.X + (panel.Width - size.X) * 0.5f, panel.Y + 18), 34, true, Palette.PanelText);
+        float k = Scale(screenWidth, screenHeight);
+        var size = fonts.Measure(_title, 34 * k, bold: true);
+        fonts.Draw(_title, new Vector2(panel.X + (panel.Width - size.X) * 0.5f, panel.Y + 18 * k), 34 * k, true, Palette.PanelText);
 
         var toggles = _toggles;
         int hover = HitTest(mouse, screenWidth, screenHeight);
@@ -100,8 +108,8 @@ internal sealed class PausePanelView : IDisposable
             }
             var face = off ? Palette.ButtonOff : i == hover ? Palette.ButtonHover : Palette.ButtonFace;
             Raylib.DrawRectangleRounded(rect, 0.35f, 8, face);
-            var ts = fonts.Measure(text, 24, bold: true);
-            fonts.Draw(text, new Vector2(rect.X + (rect.Width - ts.X) * 0.5f, rect.Y + (rect.Height - ts.Y) * 0.5f), 24, true, Palette.ButtonText);
+            var ts = fonts.Measure(text, 24 * k, bold: true);
+            fonts.Draw(text, new Vector2(rect.X + (rect.Width - ts.X) * 0.5f, rect.Y + (rect.Height - ts.Y) * 0.5f), 24 * k, true, Palette.ButtonText);
         }
     }
 

@@ -28,8 +28,9 @@ internal sealed class SettingsPanelView : IDisposable
         Raylib.DrawRectangle(0, 0, (int)screenWidth + 1, (int)screenHeight + 1, Palette.PanelShade);
         var panel = SettingsPanel.PanelRect(screenWidth, screenHeight);
         Raylib.DrawRectangleRounded(panel, 0.06f, 8, Palette.Panel);
-        var size = fonts.Measure(_title, 32, bold: true);
-        fonts.Draw(_title, new Vector2(panel.X + (panel.Width - size.X) * 0.5f, panel.Y + 16), 32, true, Palette.PanelText);
+        float k = SettingsPanel.Scale(screenWidth, screenHeight);
+        var size = fonts.Measure(_title, 32 * k, bold: true);
+        fonts.Draw(_title, new Vector2(panel.X + (panel.Width - size.X) * 0.5f, panel.Y + 16 * k), 32 * k, true, Palette.PanelText);
 
         var hover = _panel.HitTest(mouse, screenWidth, screenHeight);
         for (int i = 0; i < SettingsPanel.RowCount; i++)
@@ -49,8 +50,8 @@ internal sealed class SettingsPanelView : IDisposable
             var face = waiting ? Palette.ButtonHover : off ? Palette.ButtonOff : hover == row ? Palette.ButtonHover : Palette.ButtonFace;
             Raylib.DrawRectangleRounded(rect, 0.35f, 8, face);
             var text = _rows[i];
-            var ts = fonts.Measure(text, 20, bold: true);
-            fonts.Draw(text, new Vector2(rect.X + (rect.Width - ts.X) * 0.5f, rect.Y + (rect.Height - ts.Y) * 0.5f), 20, true, Palette.ButtonText);
+            var ts = fonts.Measure(text, 20 * k, bold: true);
+            fonts.Draw(text, new Vector2(rect.X + (rect.Width - ts.X) * 0.5f, rect.Y + (rect.Height - ts.Y) * 0.5f), 20 * k, true, Palette.ButtonText);
         }
     }
 

@@ -55,21 +55,37 @@ internal sealed class SettingsPanel
     /// <summary>Raised after a click changed the window settings, so the window follows them.</summary>
     public event Action? WindowChanged;
 
+    private const float FullWidth = 2 * RowWidth + ColumnGap + 2 * Padding;
+    private const float FullHeight = TitleHeight + (RowsPerColumn + 1) * (RowHeight + Gap) + Padding;
+
+    /// <summary>The panel's size against its full layout: 1 unless the window is too small for it.</summary>
+    public static float Scale(float screenWidth, float screenHeight) => PanelFit.Scale(FullWidth, FullHeight, screenWidth, screenHeight);
+
     public static Rectangle PanelRect(float screenWidth, float screenHeight)
     {
-        float w = 2 * RowWidth + ColumnGap + 2 * Padding;
-        float h = TitleHeight + (RowsPerColumn + 1) * (RowHeight + Gap) + Padding;
+        float k = Scale(screenWidth, screenHeight);
+        float w = FullWidth * k, h = FullHeight * k;
         return new Rectangle((screenWidth - w) * 0.5f, (screenHeight - h) * 0.5f, w, h);
     }
 
     public static Rectangle Row(SettingsRow row, float screenWidth, float screenHeight)
     {
         var panel = PanelRect(screenWidth, screenHeight);
+        float k = Scale(screenWidth, screenHeight);
         int i = (int)row;
+        float x, y;
         if (row == SettingsRow.Back)
-            return new Rectangle(panel.X + (panel.Width - RowWidth) * 0.5f, panel.Y + TitleHeight + RowsPerColumn * (RowHeight + Gap), RowWidth, RowHeight);
-        int column = i / RowsPerColumn, line = i % RowsPerColumn;
-        return new Rectangle(panel.X + Padding + column * (RowWidth + ColumnGap), panel.Y + TitleHeight + line * (RowHeight + Gap), RowWidth, RowHeight);
+        {
+            x = (FullWidth - RowWidth) * 0.5f;
+            y = TitleHeight + RowsPerColumn * (RowHeight + Gap);
+        }
+        else
+        {
+            int column = i / RowsPerColumn, line = i % RowsPerColumn;
+            x = Padding + column * (RowWidth + ColumnGap);
+            y = TitleHeight + line * (RowHeight + Gap);
+        }
+        return new Rectangle(panel.X + x * k, panel.Y + y * k, RowWidth * k, RowHeight * k);
     }
 
     public bool IsShown(SettingsRow row) => row != SettingsRow.Vibration || GamepadConnected;
