@@ -24,12 +24,20 @@ public sealed class SaveSystemManager : Component
 
     private static PreferenceStore? s_store;
     private static DebugLog? s_log;
+    private static World? s_world;
+
+    /// <summary>
+    /// Raised after a value is written, with the world whose store took it and the key: rules that hang on
+    /// a stored value (a site's level lock) react when someone else changes it.
+    /// </summary>
+    public static event Action<World, string>? FieldSaved;
 
     /// <summary>Routes the static operations to <paramref name="world"/>'s preference store and log.</summary>
     public static void UseWorld(World world)
     {
         s_store = world.Preferences;
         s_log = world.Log;
+        s_world = world;
     }
 
     /// <summary>The store the operations use now.</summary>
@@ -52,7 +60,12 @@ public sealed class SaveSystemManager : Component
             if (value is string text) store.SetString(key, text);
             else store.DeleteKey(key);
         }
-        else Log?.Error("[SAVE] - Incorrect Data Type!");
+        else
+        {
+            Log?.Error("[SAVE] - Incorrect Data Type!");
+            return;
+        }
+        if (s_world != null) FieldSaved?.Invoke(s_world, key);
     }
 
     /// <summary>
