@@ -47,8 +47,10 @@ public sealed class TutorialMoney : Component
             gm?.VFX_Manager.SpawnVfx("moneyBoomGrenade", holder.Position);
             var template = ExchangeBuilding_A.instance?.moneyPopUp;
             var player = PlayerController.instance;
+            // A scene that names no pop-up canvas shows it on the HUD, where a screen-space element is drawn.
+            var canvas = gm?.canvasForPopUp?.Transform ?? UIController.instance?.inGamePanel?.Transform;
             if (template != null && player != null)
-                MoneyPopUp.Spawn(world, template, gm?.canvasForPopUp?.Transform, player.gridPosition.ToVector3(), amount);
+                MoneyPopUp.Spawn(world, template, canvas, player.gridPosition.ToVector3(), amount);
             else world.Log.Warning("TutorialMoney: no shredder with a pop-up template (or no player); the reward is not shown.");
             world.Destroy(holder.GameObject);
         });

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Boomstead.Engine;
+using Boomstead.Game;
+
+namespace Boomstead.Game.Tests.Economy;
+
+[Collection(GameSingletonsCollection.Name)]
+public sealed class MoneyPickupTests
+{
+    private static readonly Vector3 HeapAt = new(8f, 0f, 0f);
+    private static readonly Vector3 RewardAt = new(0f, 0f, 8f);
+
+    private sealed class Parts
+    {
+        public MoneyPile heap = null!;
+        public TutorialMoney reward = null!;
+        public ExchangeBuilding_A? shredder;
+    }
+
+    private static (EconomyRig rig, Parts parts) Rig(int heapObjects = 40, bool withShredder = true)
+    {
+        var parts = new Parts();
+        var rig = new EconomyRig((r, world) =>
+        {
+            parts.heap = MoneyPileTemplate.Build(world, r.look, null, HeapAt, heapObjects);
+            parts.reward = MoneyPileTemplate.TutorialReward(world, r.look, null, RewardAt);
+            if (withShredder)
+                parts.shredder = ShredderTemplate.Build(world, r.look, null, new Vector3(0f, 0f, -20f), parts.heap, new Vector3(0f, 0f, -3f), Vector2.UnitX);
+        });
+        return (rig, parts);
+    }
+
+    private static int Shown(MoneyPile heap) => heap.moneyObjects.Count(m => m.ActiveSelf);
+
+    [Fact]
+    public void After_a_restart_the_heap_shows_its_saved_share_and_throws_cash_at_the_top_shown_object()
+    {
+        var (rig, parts) = Rig();
+        rig.World.Preferences.SetInt(SaveKeys.ReceptionMoney, 250);
+        rig.Restart();
+        rig.host.Step();
+        var heap = parts.heap;
+        Assert.Equal(250, heap.moneyInStack);
+        Assert.Equal(10, Shown(heap));
+        Assert.True(heap.moneyObjects[9].ActiveSelf && !heap.moneyObjects[10].ActiveSelf);
+        Assert.Equal(heap.moneyObjects[9].Transform.Position, heap.nextMoneyPosition);
+
+        var top = heap.nextMoneyPosition;
+        heap.fill = 0f;
+        rig.host.Step();
+        Assert.Equal(0, Shown(heap));
+        Assert.Equal(top, heap.nextMoneyPosition);
+    }
+
+    [Fact]
+    public void Walking_into_the_heap_pays_it_once_even_with_a_second_entry_during_the_shrink()
+    {
+        var (rig, parts) = Rig();
+        var heap = parts.heap;
+        heap.moneyInStack = 30;
+        heap.fill = 0.5f;
+        rig.host.Step();
+
+        rig.MoveTo(HeapAt);
+        Assert.Equal(0f, heap.fill);
+        Assert.Single(rig.Roots("Money Centre"));
+        rig.Leave();
+        rig.MoveTo(HeapAt);                                  // back within the 0.3 s animation
+        rig.RunFor(0.35);
+        Assert.Equal(30, rig.Money);
+        Assert.Equal(0, heap.moneyInStack);
+        Assert.Equal(0, rig.World.Preferences.GetInt(SaveKeys.ReceptionMoney, -1));
+        Assert.Equal(1, rig.host.Capture.Count(LogLevel.Info, "Collect"));
+        var popUp = Assert.Single(rig.Roots("HUD")).GetComponentsInChildren<MoneyPopUp>().Single();
+        Assert.Equal("+30", popUp.Transform.GetChild(1).GameObject.GetComponent<Label>()!.Text);
+
+        // Nothing is left behind: the copy, its centre and the pop-up all go.
+        rig.host.Step();
+        Assert.Empty(rig.Roots("Money Centre"));
+        Assert.Empty(rig.Roots("Money Heap Spot").Skip(1));
+        rig.RunFor(1.1);
+        Assert.Empty(rig.World.FindAll<MoneyPopUp>());
+        Assert.Equal(0, Shown(heap));
+    }
+
+    [Fact]
+    public void An_empty_heap_ignores_the_player()
+    {
+        var (rig, parts) = Rig();
+        rig.MoveTo(HeapAt);
+        rig.RunFor(0.4);
+        Assert.Equal(0, rig.Money);
+        Assert.False(rig.host.Capture.Contains(LogLevel.Info, "Collect"));
+        Assert.Empty(rig.Roots("Money Centre"));
+    }
+
+    [Fact]
+    public void Without_a_shredder_the_heap_still_pays_and_skips_the_pop_up_with_a_warning()
+    {
+        var (rig, parts) = Rig(withShredder: false);
+        parts.heap.moneyInStack = 12;
+        rig.MoveTo(HeapAt);
+        rig.RunFor(0.35);
+        Assert.Equal(12, rig.Money);
+        Assert.Empty(rig.World.FindAll<MoneyPopUp>());
+        Assert.Contains(rig.host.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("MoneyPile:"));
+    }
+
+    [Fact]
+    public void The_tutorial_reward_pays_once_and_its_money_goes_away()
+    {
+        var (rig, parts) = Rig();
+        rig.MoveTo(RewardAt);
+        Assert.True(parts.reward.moneyPicked);
+        Assert.Equal(20, rig.Money);
+        Assert.Equal(0, parts.reward.Transform.ChildCount);
+        rig.RunFor(0.35);
+        Assert.Empty(rig.Roots("Tutorial Money Holder"));
+        Assert.Single(rig.World.FindAll<MoneyPopUp>());
+
+        rig.Leave();
+        rig.MoveTo(RewardAt);
+        rig.RunFor(0.35);
+        Assert.Equal(20, rig.Money);
+    }
+}
