@@ -3,11 +3,9 @@ using Boomstead.Engine;
 
 namespace Boomstead.Game;
 
-// The money transfer into a construction site and its ramp, and the camera shake of a finished site.
+// The money transfer into a construction site and its ramp.
 public sealed partial class GameController
 {
-    public const float CameraShakeSeconds = 1f;
-
     private RoutineHandle _rampRoutine;
 
     /// <summary>
@@ -66,21 +64,5 @@ public sealed partial class GameController
             }
             yield return Wait.RealSeconds(tuning.sendMoneyEverySeconds);
         }
-    }
-
-    /// <summary>
-    /// Shakes whichever virtual camera is live after <paramref name="delay"/> seconds: its noise gain is set
-    /// to <paramref name="amplitude"/> for a second, then back to 0.
-    /// </summary>
-    public void ShakeLiveCamera(float amplitude, float delay) => StartRoutine(ShakeLiveCameraRoutine(amplitude, delay));
-
-    private IEnumerator ShakeLiveCameraRoutine(float amplitude, float delay)
-    {
-        yield return Wait.Seconds(delay);
-        var camera = World.CameraBrain().ActiveVirtualCamera;
-        if (camera == null) yield break;
-        camera.NoiseAmplitudeGain = amplitude;
-        yield return Wait.Seconds(CameraShakeSeconds);
-        camera.NoiseAmplitudeGain = 0f;
     }
 }

@@ -239,9 +239,10 @@ public sealed class Construction : Component
         if (makePunchOnBuilt && builtObject != null)
             builtObject.Transform.TweenPunchScale(new Vector3(0.3f), 0.5f, 10, 1f);
         var tuning = GameManager.instance?.constructionManager;
-        // The site's own object is inactive now and its routines are gone: the controller runs the shake.
-        if (makeCameraShake && tuning != null)
-            GameController.instance?.ShakeLiveCamera(tuning.cameraShakeAmplitude, CameraShakeDelay);
+        // The camera that is live, not the shots' common one: outside a queued shot nobody would see that shake.
+        // The director runs it, as this site's own object (and its routines) has just gone.
+        if (makeCameraShake && tuning != null && CameraDirector.instance is { } director)
+            director.StartShake(director.LiveCamera, tuning.cameraShakeAmplitude, CameraShakeDelay);
         var player = PlayerController.instance;
         if (kickPlayerOnBuilt && tuning != null && player != null && builtObject != null && playerKickPosition != null
             && Vector3.Distance(builtObject.Transform.Position, player.Transform.Position) < tuning.maxDistanceToKickPlayer)

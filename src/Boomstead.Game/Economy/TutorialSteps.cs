@@ -8,10 +8,8 @@ namespace Boomstead.Game;
 internal static class TutorialSteps
 {
     /// <summary>Index of the step in progress, or <see cref="int.MaxValue"/> when there is no tutorial.</summary>
-    public static int ActiveIndex => int.MaxValue;
+    public static int ActiveIndex => TutorialController.instance is { } tutorial ? tutorial.activeTutorialIndex : int.MaxValue;
 
     /// <summary>Completes step <paramref name="index"/> if it is the active one.</summary>
-    public static void Complete(int index)
-    {
-    }
+    public static void Complete(int index) => TutorialController.instance?.OnCompleteTutorialStep(index);
 }

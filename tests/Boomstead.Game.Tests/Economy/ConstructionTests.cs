@@ -16,14 +16,14 @@ public sealed class ConstructionTests
     }
 
     private static (EconomyRig rig, Sites sites) Rig(ConstructionSpec a, ConstructionSpec? b = null, Vector3? bAt = null,
-        Action<ConstructionManager>? tuning = null, Action<World>? beforeLoad = null)
+        Action<ConstructionManager>? tuning = null, int? tutorialStep = null)
     {
         var sites = new Sites();
         var rig = new EconomyRig((r, world) =>
         {
             sites.a = ConstructionTemplate.Build(world, r.look, null, Vector3.Zero, a);
             if (b != null) sites.b = ConstructionTemplate.Build(world, r.look, null, bAt ?? new Vector3(20f, 0f, 0f), b);
-        }, tuning);
+        }, tuning, tutorialStep);
         return (rig, sites);
     }
 
@@ -138,6 +138,33 @@ public sealed class ConstructionTests
         Assert.Equal(Vector3.Zero, rig.player.Transform.Position);
     }
 
+    [Theory]
+    // tutorial step when the game starts, step after the restored site
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    public void A_site_restored_as_built_still_completes_an_active_site_step(int step, int after)
+    {
+        var (rig, sites) = Rig(Open(price: 10), tutorialStep: step);
+        rig.World.Preferences.SetInt(SaveKeys.ConstructionHaveItemsKey("SiteA"), 10);
+        rig.World.Preferences.SetInt(SaveKeys.ActiveTutorialIndex, step);
+        rig.Restart();
+        Assert.False(sites.a.GameObject.ActiveSelf);
+        Assert.Equal(after, rig.tutorial!.activeTutorialIndex);
+    }
+
+    [Fact]
+    public void Building_a_site_during_step_1_completes_it()
+    {
+        var (rig, sites) = Rig(Open(price: 10), tutorialStep: 1);
+        rig.Money = 10;
+        rig.MoveTo(Vector3.Zero);
+        Assert.Equal(1, rig.tutorial!.activeTutorialIndex);
+        rig.RunFor(0.35);
+        Assert.False(sites.a.GameObject.ActiveSelf);
+        Assert.Equal(2, rig.tutorial.activeTutorialIndex);
+    }
+
     [Fact]
     public void Finishing_during_play_punches_shakes_the_live_camera_and_kicks_a_player_standing_too_close()
     {
@@ -228,12 +255,12 @@ public sealed class ConstructionTests
         Assert.Equal(!open, sites.a.lockBoxObj!.ActiveSelf);
     }
 
+    // The view the brain shows: the base set-up of the game's camera rig.
     private static VirtualCamera LiveCamera(EconomyRig rig)
     {
-        var camera = rig.World.CreateObject("Base Camera").AddComponent<VirtualCamera>();
-        camera.Priority = 10;
-        rig.host.Step();
-        Assert.True(camera.IsLive);
-        return camera;
+        var live = rig.World.CameraBrain().ActiveVirtualCamera;
+        Assert.NotNull(live);
+        Assert.Same(rig.cameras.BaseView, live);
+        return live;
     }
 }

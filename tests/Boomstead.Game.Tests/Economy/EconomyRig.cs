@@ -17,6 +17,7 @@ internal sealed class EconomyRig
 
     public GameSceneParts core = null!;
     public PlayerController player = null!;
+    public CameraRig cameras = null!;
 
     /// <summary>Where the player waits when it stands in nothing.</summary>
     public static readonly Vector3 Away = new(-40f, 0f, -40f);
@@ -24,9 +25,15 @@ internal sealed class EconomyRig
     /// <summary>Where the player stands when the scene is (re)built.</summary>
     public Vector3 playerStart = Away;
 
-    public EconomyRig(Action<EconomyRig, World> build, Action<ConstructionManager>? tuning = null)
+    /// <summary>The tutorial, when the rig was asked for one: a controller and a point for each of the nine steps.</summary>
+    public TutorialController? tutorial;
+
+    public EconomyRig(Action<EconomyRig, World> build, Action<ConstructionManager>? tuning = null, int? tutorialStep = null)
     {
         _build = build;
+        // Left behind by other tests' worlds; a scene without its own must not reach them.
+        ExchangeBuilding_A.instance = null;
+        TutorialController.instance = null;
         host = TestContent.HostWithScene("Game", (world, parts) =>
         {
             core = parts;
@@ -44,6 +51,13 @@ internal sealed class EconomyRig
             parts.Registry.plankPrefab = MoneyTemplates.Plank(world, look);
             parts.Registry.moneyPrefab = MoneyTemplates.Banknote(world, look);
             player = Player(world, playerStart);
+            cameras = CameraRigTemplate.Build(world, player.Transform);
+            if (tutorialStep is int step)
+            {
+                tutorial = TutorialPointTemplate.Controller(world);
+                tutorial.activeTutorialIndex = step;
+                for (int i = 0; i <= 8; i++) TutorialPointTemplate.Point(world, i, new Vector3(-10f - 3f * i, 0f, -10f));
+            }
             _build(this, world);
         });
         host.LoadScene("Game");

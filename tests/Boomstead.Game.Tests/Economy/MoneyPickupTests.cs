@@ -15,18 +15,27 @@ public sealed class MoneyPickupTests
         public MoneyPile heap = null!;
         public TutorialMoney reward = null!;
         public ExchangeBuilding_A? shredder;
+        public TutorialController? tutorial;
     }
 
-    private static (EconomyRig rig, Parts parts) Rig(int heapObjects = 40, bool withShredder = true)
+    private static (EconomyRig rig, Parts parts) Rig(int heapObjects = 40, bool withShredder = true, int? tutorialStep = null)
     {
         var parts = new Parts();
         var rig = new EconomyRig((r, world) =>
         {
+            if (tutorialStep != null)
+            {
+                var panel = world.CreateObject("Upgrade Panel").AddComponent<UpgradePanel>();
+                panel.tutorialHandObj = world.CreateObject("Hand", panel.Transform);
+                panel.tutorialHandObj.SetActive(false);
+                r.core.Registry.upgradePanel = panel;
+            }
             parts.heap = MoneyPileTemplate.Build(world, r.look, null, HeapAt, heapObjects);
             parts.reward = MoneyPileTemplate.TutorialReward(world, r.look, null, RewardAt);
             if (withShredder)
                 parts.shredder = ShredderTemplate.Build(world, r.look, null, new Vector3(0f, 0f, -20f), parts.heap, new Vector3(0f, 0f, -3f), Vector2.UnitX);
-        });
+        }, tutorialStep: tutorialStep);
+        parts.tutorial = rig.tutorial;
         return (rig, parts);
     }
 
@@ -107,12 +116,13 @@ public sealed class MoneyPickupTests
     }
 
     [Fact]
-    public void The_tutorial_reward_pays_once_and_its_money_goes_away()
+    public void The_tutorial_reward_pays_once_completes_step_0_and_is_gone_on_the_next_start()
     {
-        var (rig, parts) = Rig();
+        var (rig, parts) = Rig(tutorialStep: 0);
         rig.MoveTo(RewardAt);
         Assert.True(parts.reward.moneyPicked);
         Assert.Equal(20, rig.Money);
+        Assert.Equal(1, parts.tutorial!.activeTutorialIndex);
         Assert.Equal(0, parts.reward.Transform.ChildCount);
         rig.RunFor(0.35);
         Assert.Empty(rig.Roots("Tutorial Money Holder"));
@@ -122,5 +132,26 @@ public sealed class MoneyPickupTests
         rig.MoveTo(RewardAt);
         rig.RunFor(0.35);
         Assert.Equal(20, rig.Money);
+        Assert.Equal(1, parts.tutorial.activeTutorialIndex);
+
+        rig.Restart();
+        Assert.False(parts.reward.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    // tutorial step, paid, step afterwards
+    [InlineData(5, false, 5)]
+    [InlineData(6, true, 7)]
+    [InlineData(7, true, 7)]
+    public void The_heap_opens_at_the_tutorial_heap_step_which_its_collection_completes(int step, bool paid, int stepAfter)
+    {
+        var (rig, parts) = Rig(tutorialStep: step);
+        parts.heap.moneyInStack = 15;
+        rig.MoveTo(HeapAt);
+        rig.RunFor(0.35);
+        Assert.Equal(paid ? 15 : 0, rig.Money);
+        Assert.Equal(paid ? 0 : 15, parts.heap.moneyInStack);
+        Assert.Equal(stepAfter, parts.tutorial!.activeTutorialIndex);
+        Assert.Equal(step == 6, rig.core.Registry.upgradePanel!.tutorialHandObj!.ActiveSelf);
     }
 }

@@ -15,7 +15,7 @@ public sealed class ShredderTests
         public MoneyPile heap = null!;
     }
 
-    private static (EconomyRig rig, Parts parts) Rig(int gems, int price = 3)
+    private static (EconomyRig rig, Parts parts) Rig(int gems, int price = 3, int? tutorialStep = null)
     {
         var parts = new Parts();
         var rig = new EconomyRig((r, world) =>
@@ -23,7 +23,7 @@ public sealed class ShredderTests
             parts.heap = MoneyPileTemplate.Build(world, r.look, null, new Vector3(8f, 0f, 10f));
             parts.shredder = ShredderTemplate.Build(world, r.look, null, new Vector3(0f, 0f, 10f), parts.heap,
                 volumeOffset: new Vector3(0f, 0f, -3f), chuteSide: Vector2.UnitX);
-        });
+        }, tutorialStep: tutorialStep);
         rig.Gems = gems;
         rig.Ledger.resourcesList[0].perResourcePrice = price;
         return (rig, parts);
@@ -140,5 +140,19 @@ public sealed class ShredderTests
         Assert.Equal(80, rig.Gems);
         Assert.Equal(3, parts.heap.moneyInStack);
         Assert.False(parts.shredder.IsShredding);
+    }
+
+    [Theory]
+    // gems at entry, step 5 done: a run that made planks, and the loop's own end at 0 gems, complete it
+    [InlineData(40, true)]
+    [InlineData(20, true)]
+    [InlineData(0, true)]
+    [InlineData(19, false)]
+    public void The_tutorial_shredding_step_completes_when_a_run_ends(int gems, bool completed)
+    {
+        var (rig, _) = Rig(gems, tutorialStep: 5);
+        rig.MoveTo(AtShredder);
+        rig.RunFor(1);
+        Assert.Equal(completed ? 6 : 5, rig.tutorial!.activeTutorialIndex);
     }
 }
