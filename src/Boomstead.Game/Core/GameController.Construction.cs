@@ -15,8 +15,8 @@ public sealed partial class GameController
     public void StartBuildingConstruction(Construction construction, Transform moneySpawnPoint)
     {
         if (StartBuildingConstructionCoroutine.IsRunning) return;
-        var tuning = GameManager.instance?.constructionManager;
-        if (tuning == null) return;
+        if (!Singletons.TryGet(this, out GameManager registry)) return;
+        var tuning = registry.constructionManager;
         _rampRoutine = StartRoutine(IncreasePerMoneyCountRoutine(tuning));
         StartBuildingConstructionCoroutine = StartRoutine(StartBuildingConstructionRoutine(construction, moneySpawnPoint, tuning));
     }
@@ -50,8 +50,7 @@ public sealed partial class GameController
     {
         while (true)
         {
-            var ledger = GameManager.instance?.resourcesManager;
-            if (ledger != null && ledger.moneyCount > 0 && !construction.IsDestroyed)
+            if (Singletons.TryGet(this, out GameManager registry) && registry.resourcesManager.moneyCount > 0 && !construction.IsDestroyed)
                 construction.AddMoneyToConstruction(perReceiveMoneyCount, moneySpawnPoint);
             // A built site loses its trigger with its object, so no leave call may come: stop here.
             if (construction.IsDestroyed || !construction.GameObject.ActiveInHierarchy)

@@ -134,14 +134,14 @@ public sealed class Construction : Component
             t.TweenPunchScale(t.LocalScale * 0.2f, 0.3f, 0, 0f);
         }
         ScaleUpUiBox();
-        GameController.instance?.StartBuildingConstruction(this, Transform);
+        if (Singletons.TryGet(this, out GameController controller)) controller.StartBuildingConstruction(this, Transform);
     }
 
     public void OnTriggerExitConstruction()
     {
         hologram?.SetActive(false);
         ScaleDownUiBox();
-        GameController.instance?.StopBuildingConstruction();
+        if (Singletons.TryGet(this, out GameController controller)) controller.StopBuildingConstruction();
     }
 
     public void ScaleUpUiBox() => ScaleUiBox(1.2f);
@@ -163,13 +163,13 @@ public sealed class Construction : Component
     public void AddMoneyToConstruction(int value, Transform moneySpawnPoint)
     {
         if (!unlocked || constructionHaveItems >= constructionPrice) return;
-        var ledger = GameManager.instance?.resourcesManager;
-        if (ledger == null) return;
+        if (!Singletons.TryGet(this, out GameManager registry)) return;
+        var ledger = registry.resourcesManager;
         // Never below 0: a negative step or balance must not pay the player out of the site.
         int amount = Math.Max(0, Math.Min(value, Math.Min(constructionPrice - constructionHaveItems, ledger.moneyCount)));
         ledger.UpdateMoneyCount(-amount);
         int boxes = Math.Min(amount, MaxFlyingBoxes);
-        for (int i = 0; i < boxes; i++) FlyMoneyBox();
+        for (int i = 0; i < boxes; i++) FlyMoneyBox(registry.constructionManager);
         constructionHaveItems += amount;
         SaveSystemManager.SaveField(SaveKeys.ConstructionHaveItemsKey(SaveOwnerName), constructionHaveItems);
         UpdatePriceTxt();
@@ -177,12 +177,11 @@ public sealed class Construction : Component
         checkOnFinishCoroutine = StartRoutine(FinishCheckRoutine());
     }
 
-    private void FlyMoneyBox()
+    private void FlyMoneyBox(ConstructionManager tuning)
     {
-        var template = GameController.instance?.moneyBoxPrefab;
-        var player = PlayerController.instance;
+        var template = Singletons.Get<GameController>(this)?.moneyBoxPrefab;
+        var player = Singletons.Get<PlayerController>(this);
         if (template == null || player == null) return;
-        var tuning = GameManager.instance!.constructionManager;
         var random = World.Random;
         var box = World.Instantiate(template, player.Transform.Position + new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
         var colliders = box.GetComponentsInChildren<Collider>(includeInactive: true);
@@ -199,7 +198,7 @@ public sealed class Construction : Component
     // Every payment restarts this, so a run of payments ends in one build, shortly after the last one.
     private IEnumerator FinishCheckRoutine()
     {
-        float flight = GameManager.instance?.constructionManager.moneyTransferTime ?? 0f;
+        float flight = Singletons.Get<GameManager>(this)?.constructionManager.moneyTransferTime ?? 0f;
         yield return Wait.RealSeconds(FinishCheckShareOfFlight * flight);
         CheckOnFinishConstruction(false);
     }
@@ -224,9 +223,9 @@ public sealed class Construction : Component
     public void CheckOnFinishConstruction(bool withSaveSystem)
     {
         if (constructionHaveItems < constructionPrice) return;
-        int step = TutorialSteps.ActiveIndex;
-        if (step == 2) TutorialSteps.Complete(2);
-        else if (step == 1) TutorialSteps.Complete(1);
+        int step = TutorialSteps.ActiveIndex(World);
+        if (step == 2) TutorialSteps.Complete(World, 2);
+        else if (step == 1) TutorialSteps.Complete(World, 1);
 
         builtObject?.SetActive(true);
         builtObjectScript?.SetActive(true);
@@ -238,12 +237,12 @@ public sealed class Construction : Component
 
         if (makePunchOnBuilt && builtObject != null)
             builtObject.Transform.TweenPunchScale(new Vector3(0.3f), 0.5f, 10, 1f);
-        var tuning = GameManager.instance?.constructionManager;
+        var tuning = Singletons.Get<GameManager>(this)?.constructionManager;
         // The camera that is live, not the shots' common one: outside a queued shot nobody would see that shake.
         // The director runs it, as this site's own object (and its routines) has just gone.
-        if (makeCameraShake && tuning != null && CameraDirector.instance is { } director)
+        if (makeCameraShake && tuning != null && CameraDirector.instance is { IsDestroyed: false } director && director.World == World)
             director.StartShake(director.LiveCamera, tuning.cameraShakeAmplitude, CameraShakeDelay);
-        var player = PlayerController.instance;
+        var player = Singletons.Get<PlayerController>(this);
         if (kickPlayerOnBuilt && tuning != null && player != null && builtObject != null && playerKickPosition != null
             && Vector3.Distance(builtObject.Transform.Position, player.Transform.Position) < tuning.maxDistanceToKickPlayer)
             player.KickPlayer(playerKickPosition.Position);

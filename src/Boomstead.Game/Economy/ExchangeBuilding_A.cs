@@ -9,9 +9,11 @@ namespace Boomstead.Game;
 /// <see cref="UnitsPerPlank"/> units of resource kind 0 into that kind's price on the money heap. It works
 /// on the ledger's count alone, not on the carried stack. The one instance is published when it is created.
 /// </summary>
-public sealed class ExchangeBuilding_A : Component
+public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_A>
 {
     public static ExchangeBuilding_A? instance;
+
+    static ExchangeBuilding_A? ISingleton<ExchangeBuilding_A>.Published => instance;
 
     public const int UnitsPerPlank = 20;
     public const float FillPerPlank = 0.005f;
@@ -83,8 +85,7 @@ public sealed class ExchangeBuilding_A : Component
 
     private IEnumerator ShredRoutine()
     {
-        var registry = GameManager.instance;
-        if (registry == null || registry.resourcesManager.resourcesList.Count == 0) yield break;
+        if (!Singletons.TryGet(this, out GameManager registry) || registry.resourcesManager.resourcesList.Count == 0) yield break;
         var kind = registry.resourcesManager.resourcesList[0];
         // Back at once after leaving: the last run's plank lands (and spends) before this run counts.
         while (_plankInFlight != null) yield return Wait.NextFrame;
@@ -127,12 +128,12 @@ public sealed class ExchangeBuilding_A : Component
     {
         if (mainAnimator != null) mainAnimator.Enabled = false;
         shred?.SetActive(false);
-        if (TutorialSteps.ActiveIndex == TutorialStep) TutorialSteps.Complete(TutorialStep);
+        if (TutorialSteps.ActiveIndex(World) == TutorialStep) TutorialSteps.Complete(World, TutorialStep);
     }
 
     private bool ThrowPlank(GameManager registry)
     {
-        var player = PlayerController.instance;
+        var player = Singletons.Get<PlayerController>(this);
         if (registry.plankPrefab == null || receivePoint == null || moneyPile == null || player == null) return false;
         float angle = World.Random.Range(60, 120);
         var plank = World.Instantiate(registry.plankPrefab, player.Transform.Position + Vector3.UnitY,
@@ -149,8 +150,7 @@ public sealed class ExchangeBuilding_A : Component
     {
         var plank = _plankInFlight;
         _plankInFlight = null;
-        var registry = GameManager.instance;
-        if (registry != null && moneyPile != null)
+        if (Singletons.TryGet(this, out GameManager registry) && moneyPile != null)
         {
             var ledger = registry.resourcesManager;
             var kind = ledger.resourcesList[0];

@@ -1,3 +1,5 @@
+using Boomstead.Engine;
+
 namespace Boomstead.Game;
 
 /// <summary>
@@ -7,9 +9,13 @@ namespace Boomstead.Game;
 /// </summary>
 internal static class TutorialSteps
 {
-    /// <summary>Index of the step in progress, or <see cref="int.MaxValue"/> when there is no tutorial.</summary>
-    public static int ActiveIndex => TutorialController.instance is { } tutorial ? tutorial.activeTutorialIndex : int.MaxValue;
+    /// <summary>Index of the step in progress, or <see cref="int.MaxValue"/> when <paramref name="world"/> has no tutorial.</summary>
+    public static int ActiveIndex(World world) => Controller(world) is { } tutorial ? tutorial.activeTutorialIndex : int.MaxValue;
 
     /// <summary>Completes step <paramref name="index"/> if it is the active one.</summary>
-    public static void Complete(int index) => TutorialController.instance?.OnCompleteTutorialStep(index);
+    public static void Complete(World world, int index) => Controller(world)?.OnCompleteTutorialStep(index);
+
+    // The published controller only if it belongs to this world and still exists.
+    private static TutorialController? Controller(World world) =>
+        TutorialController.instance is { IsDestroyed: false } tutorial && tutorial.World == world ? tutorial : null;
 }

@@ -20,6 +20,6 @@ public sealed class MoneyAppearEffect : Component
         t.TweenShakeScale(3f * d, Vector3.One, 1, 1f, false, true).SetEase(Ease.OutBounce);
         t.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, -90f * EulerMath.Deg2Rad);
         t.TweenLocalRotate(restEuler, d).SetEase(Ease.OutBounce);
-        GameManager.instance?.VFX_Manager.SpawnVfx("moneyTest", t.Position);
+        Singletons.Get<GameManager>(this)?.VFX_Manager.SpawnVfx("moneyTest", t.Position);
     }
 }

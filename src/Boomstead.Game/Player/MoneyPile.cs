@@ -69,12 +69,12 @@ public sealed class MoneyPile : Component
     {
         // A second contact during the shrink would pay the same money again.
         if (moneyInStack <= 0 || _collecting) return;
-        int step = TutorialSteps.ActiveIndex;
+        int step = TutorialSteps.ActiveIndex(World);
         if (step < FirstCollectableStep) return;
         if (step == FirstCollectableStep)
         {
-            TutorialSteps.Complete(FirstCollectableStep);
-            GameManager.instance?.upgradePanel?.tutorialHandObj?.SetActive(true);
+            TutorialSteps.Complete(World, FirstCollectableStep);
+            Singletons.Get<GameManager>(this)?.upgradePanel?.tutorialHandObj?.SetActive(true);
         }
         World.Log.Info("Collect");
         fill = 0f;
@@ -84,7 +84,7 @@ public sealed class MoneyPile : Component
 
     private void Pay(Transform centre)
     {
-        var registry = GameManager.instance;
+        var registry = Singletons.Get<GameManager>(this);
         registry?.VFX_Manager.SpawnVfx("moneyBoom", centre.Position);
         ShowPopUp();
         registry?.hapticManager.PlayHaptic("MoneyBoom");
@@ -97,14 +97,14 @@ public sealed class MoneyPile : Component
 
     private void ShowPopUp()
     {
-        var template = ExchangeBuilding_A.instance?.moneyPopUp;
-        var player = PlayerController.instance;
+        var template = Singletons.Exists<ExchangeBuilding_A>(World) ? ExchangeBuilding_A.instance!.moneyPopUp : null;
+        var player = Singletons.Get<PlayerController>(this);
         if (template == null || player == null)
         {
             World.Log.Warning("MoneyPile: no shredder with a pop-up template (or no player); the collected amount is not shown.");
             return;
         }
-        var panel = UIController.instance?.inGamePanel?.Transform;
+        var panel = Singletons.Get<UIController>(this)?.inGamePanel?.Transform;
         MoneyPopUp.Spawn(World, template, panel, player.gridPosition.ToVector3(), moneyInStack);
     }
 }

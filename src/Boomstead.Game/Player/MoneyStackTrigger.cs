@@ -15,7 +15,7 @@ public sealed class MoneyStackTrigger : Component
         World.Log.Info("Collect");
         MoneyHeapCopy.Shrink(GameObject, centre =>
         {
-            var registry = GameManager.instance;
+            var registry = Singletons.Get<GameManager>(this);
             registry?.VFX_Manager.SpawnVfx("moneyBoom", centre.Position);
             registry?.hapticManager.PlayHaptic("MoneyBoom");
             centre.GameObject.World.Destroy(centre.GameObject);

@@ -17,19 +17,19 @@ public sealed class TutorialMoney : Component
     protected override void OnStart()
     {
         // It belongs to the first step only: later runs never show it.
-        if (TutorialSteps.ActiveIndex > 0) GameObject.SetActive(false);
+        if (TutorialSteps.ActiveIndex(World) > 0) GameObject.SetActive(false);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.CompareTag(Tags.Player) && !moneyPicked) PickUp();
-        TutorialSteps.Complete(0);
+        TutorialSteps.Complete(World, 0);
     }
 
     private void PickUp()
     {
         moneyPicked = true;
-        var registry = GameManager.instance;
+        var registry = Singletons.Get<GameManager>(this);
         registry?.resourcesManager.UpdateMoneyCount(moneyAmount);
 
         var t = Transform;
@@ -38,21 +38,21 @@ public sealed class TutorialMoney : Component
         holder.Position = new Vector3(t.Position.X, top, t.Position.Z);
         while (t.ChildCount > 0) t.GetChild(t.ChildCount - 1).SetParent(holder, true);
 
-        var world = World;
-        int amount = moneyAmount;
-        holder.TweenScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.OutSine).OnComplete(() =>
-        {
-            var gm = GameManager.instance;
-            gm?.VFX_Manager.SpawnVfx("moneyBoom", holder.Position);
-            gm?.VFX_Manager.SpawnVfx("moneyBoomGrenade", holder.Position);
-            var template = ExchangeBuilding_A.instance?.moneyPopUp;
-            var player = PlayerController.instance;
-            // A scene that names no pop-up canvas shows it on the HUD, where a screen-space element is drawn.
-            var canvas = gm?.canvasForPopUp?.Transform ?? UIController.instance?.inGamePanel?.Transform;
-            if (template != null && player != null)
-                MoneyPopUp.Spawn(world, template, canvas, player.gridPosition.ToVector3(), amount);
-            else world.Log.Warning("TutorialMoney: no shredder with a pop-up template (or no player); the reward is not shown.");
-            world.Destroy(holder.GameObject);
-        });
+        holder.TweenScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.OutSine).OnComplete(() => Shrunk(holder));
+    }
+
+    private void Shrunk(Transform holder)
+    {
+        var registry = Singletons.Get<GameManager>(this);
+        registry?.VFX_Manager.SpawnVfx("moneyBoom", holder.Position);
+        registry?.VFX_Manager.SpawnVfx("moneyBoomGrenade", holder.Position);
+        var template = Singletons.Exists<ExchangeBuilding_A>(World) ? ExchangeBuilding_A.instance!.moneyPopUp : null;
+        var player = Singletons.Get<PlayerController>(this);
+        // A scene that names no pop-up canvas shows it on the HUD, where a screen-space element is drawn.
+        var canvas = registry?.canvasForPopUp?.Transform ?? Singletons.Get<UIController>(this)?.inGamePanel?.Transform;
+        if (template != null && player != null)
+            MoneyPopUp.Spawn(World, template, canvas, player.gridPosition.ToVector3(), moneyAmount);
+        else World.Log.Warning("TutorialMoney: no shredder with a pop-up template (or no player); the reward is not shown.");
+        World.Destroy(holder.GameObject);
     }
 }

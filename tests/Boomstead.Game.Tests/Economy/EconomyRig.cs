@@ -31,9 +31,6 @@ internal sealed class EconomyRig
     public EconomyRig(Action<EconomyRig, World> build, Action<ConstructionManager>? tuning = null, int? tutorialStep = null)
     {
         _build = build;
-        // Left behind by other tests' worlds; a scene without its own must not reach them.
-        ExchangeBuilding_A.instance = null;
-        TutorialController.instance = null;
         host = TestContent.HostWithScene("Game", (world, parts) =>
         {
             core = parts;
