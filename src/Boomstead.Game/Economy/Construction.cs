@@ -67,13 +67,78 @@ public sealed class Construction : Component
     /// <summary>The pending finish check, restarted by every payment.</summary>
     public RoutineHandle checkOnFinishCoroutine;
 
+    /// <summary>
+    /// Name of an object beside the site (a child of the object that holds the site's parent) that becomes
+    /// <see cref="builtObject"/>: how a map makes a site build another of its objects.
+    /// </summary>
+    public string? builtObjectName;
+
+    /// <summary>Names of objects beside the site that stay hidden until it is built; added to <see cref="unhideObjectsListAfterBuilt"/>.</summary>
+    public string[] revealObjectNames = Array.Empty<string>();
+
     private bool _started;
+    private bool _linksResolved;
 
     // One handler for every site of every world: a level clear saves the keys the locks compare, and the
     // sites of that world look again. Kept static so no site has to unsubscribe.
     static Construction() => SaveSystemManager.FieldSaved += OnFieldSaved;
 
     private string SaveOwnerName => Transform.Parent?.GameObject.Name ?? Name;
+
+    // A scene's creation handlers run once it is fully built, so every object a map names exists by now.
+    protected override void OnCreate() => ResolveNamedObjects();
+
+    /// <summary>
+    /// Finds the objects named by <see cref="builtObjectName"/> and <see cref="revealObjectNames"/>. What a site
+    /// reveals is hidden at once unless the site was paid in an earlier run, and a hidden site hides what it
+    /// reveals in turn, so a chain of sites opens one by one whatever order the map built them in.
+    /// </summary>
+    public void ResolveNamedObjects()
+    {
+        if (_linksResolved) return;
+        _linksResolved = true;
+        if (builtObjectName == null && revealObjectNames.Length == 0) return;
+        var place = Transform.Parent?.Parent;
+        if (place == null) return;
+        if (builtObjectName != null)
+        {
+            var built = ChildNamed(place, builtObjectName);
+            if (built != null)
+            {
+                builtObject = built;
+                built.SetActive(false);
+            }
+            else World.Log.Warning($"Construction {SaveOwnerName}: no object named \"{builtObjectName}\" to build.");
+        }
+        if (revealObjectNames.Length == 0) return;
+        int price = constructionPrice;
+        bool paid = SaveSystemManager.LoadField(SaveKeys.ConstructionHaveItemsKey(SaveOwnerName), constructionHaveItems) >= price;
+        var reveals = new List<GameObject>(unhideObjectsListAfterBuilt);
+        foreach (var name in revealObjectNames)
+        {
+            var target = ChildNamed(place, name);
+            if (target == null)
+            {
+                World.Log.Warning($"Construction {SaveOwnerName}: no object named \"{name}\" to reveal.");
+                continue;
+            }
+            reveals.Add(target);
+            if (paid) continue;
+            target.SetActive(false);
+            foreach (var site in target.GetComponentsInChildren<Construction>(includeInactive: true)) site.ResolveNamedObjects();
+        }
+        unhideObjectsListAfterBuilt = reveals.ToArray();
+    }
+
+    private static GameObject? ChildNamed(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i).GameObject;
+            if (child.Name == name && !child.IsDestroyRequested) return child;
+        }
+        return null;
+    }
 
     protected override void OnStart()
     {

@@ -53,7 +53,13 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
     /// <summary>Whether a shredding run is going.</summary>
     public bool IsShredding => _run.IsRunning;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        // A map builds the heap as an object of its own; the scene has exactly one. Creation runs once the
+        // scene is fully built, so it exists by now.
+        if (moneyPile == null) moneyPile = World.FindFirst<MoneyPile>(includeInactive: true);
+    }
 
     protected override void OnDestroy()
     {

@@ -16,6 +16,12 @@ public sealed record ConstructionSpec(string SiteName, int Price, Vector2 Footpr
     public bool PunchOnBuilt { get; init; } = true;
     public bool CameraShake { get; init; } = true;
     public bool KickPlayer { get; init; } = true;
+
+    /// <summary>Name of another object beside the site that it turns into, found when the scene is built.</summary>
+    public string? Builds { get; init; }
+
+    /// <summary>Names of objects beside the site that stay hidden until it is built.</summary>
+    public string[] Reveals { get; init; } = Array.Empty<string>();
 }
 
 /// <summary>
@@ -29,8 +35,9 @@ public sealed record ConstructionSpec(string SiteName, int Price, Vector2 Footpr
 ///   Built                   the built object, inactive until built
 ///   Kick Position           free ground in front of the site, where a player too close is pushed
 /// </code>
-/// The built object is the caller's (an exchange building, a cannon); without one a plain house stands in.
-/// The lists of objects to reveal or hide once built are the caller's to fill.
+/// The built object is the caller's (an exchange building, a cannon), or one named by <see cref="ConstructionSpec.Builds"/>;
+/// without either a plain house stands in. The objects named by <see cref="ConstructionSpec.Reveals"/> are
+/// found the same way; the lists of objects to reveal or hide once built are also the caller's to fill.
 /// </summary>
 public static class ConstructionTemplate
 {
@@ -65,12 +72,17 @@ public static class ConstructionTemplate
         site.itemReceivePoint = receive.Transform;
         Panel(world, siteObject.Transform, site, spec);
 
-        if (built == null) built = PlainHouse(world, look, w, d);
-        built.Name = "Built";
-        built.Transform.SetParent(root.Transform, false);
-        built.Transform.LocalPosition = Vector3.Zero;
-        built.SetActive(false);
-        site.builtObject = built;
+        site.builtObjectName = spec.Builds;
+        site.revealObjectNames = spec.Reveals;
+        if (built == null && spec.Builds == null) built = PlainHouse(world, look, w, d);
+        if (built != null)
+        {
+            built.Name = "Built";
+            built.Transform.SetParent(root.Transform, false);
+            built.Transform.LocalPosition = Vector3.Zero;
+            built.SetActive(false);
+            site.builtObject = built;
+        }
 
         var kick = world.CreateObject("Kick Position", root.Transform);
         kick.Transform.LocalPosition = new Vector3(0f, 0f, -(d * 0.5f + 1.5f));

@@ -9,6 +9,9 @@ namespace Boomstead.Game;
 /// </summary>
 public sealed class EconomyLook
 {
+    /// <summary>The look maps build with; materials are shared assets, so one set serves every world.</summary>
+    public static readonly EconomyLook Shared = new();
+
     public readonly Material plot = Solid("Site plot", "#A88454");
     public readonly Material peg = Solid("Site peg", "#6E4A2A");
     public readonly Material rope = Solid("Site rope", "#F2E2B0");
