@@ -44,9 +44,7 @@ internal sealed class EconomyRig
             t.cameraShakeAmplitude = 1.5f;
             t.maxDistanceToKickPlayer = 4f;
             tuning?.Invoke(t);
-            parts.Controller.moneyBoxPrefab = MoneyTemplates.MoneyBox(world, look);
-            parts.Registry.plankPrefab = MoneyTemplates.Plank(world, look);
-            parts.Registry.moneyPrefab = MoneyTemplates.Banknote(world, look);
+            MoneyTemplates.Install(world, parts, look);
             player = Player(world, playerStart);
             cameras = CameraRigTemplate.Build(world, player.Transform);
             if (tutorialStep is int step)

@@ -10,6 +10,19 @@ namespace Boomstead.Game;
 /// </summary>
 public static class MoneyTemplates
 {
+    /// <summary>
+    /// Gives a game scene's core the money templates it has not got yet: the money box, the plank and the
+    /// banknote, and the HUD as the parent of "+N" pop-ups.
+    /// </summary>
+    public static void Install(World world, GameSceneParts core, EconomyLook? look = null)
+    {
+        look ??= EconomyLook.Shared;
+        core.Controller.moneyBoxPrefab ??= MoneyBox(world, look);
+        core.Registry.plankPrefab ??= Plank(world, look);
+        core.Registry.moneyPrefab ??= Banknote(world, look);
+        core.Registry.canvasForPopUp ??= core.UI.inGamePanel?.GetComponent<RectTransform>();
+    }
+
     /// <summary>The money box (<c>GameController.moneyBoxPrefab</c>); it carries a collider, which fliers remove.</summary>
     public static GameObject MoneyBox(World world, EconomyLook look)
     {
