@@ -154,4 +154,42 @@ public sealed class MoneyPickupTests
         Assert.Equal(stepAfter, parts.tutorial!.activeTutorialIndex);
         Assert.Equal(step == 6, rig.core.Registry.upgradePanel!.tutorialHandObj!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_stack_trigger_plays_the_collect_animation_without_paying_and_leaves_nothing_behind()
+    {
+        var (rig, parts) = Rig();
+        var heap = parts.heap;
+        heap.moneyInStack = 15;
+        heap.Enabled = false;                          // a heap that only shows the animation
+        heap.GameObject.AddComponent<MoneyStackTrigger>();
+        rig.MoveTo(HeapAt);
+        Assert.Single(rig.Roots("Money Centre"));
+        rig.RunFor(0.35);
+        Assert.Equal(0, rig.Money);
+        Assert.Equal(15, heap.moneyInStack);
+        Assert.Empty(rig.Roots("Money Centre"));
+        Assert.Empty(rig.World.FindAll<MoneyPopUp>());
+    }
+
+    [Fact]
+    public void Money_shown_again_in_the_middle_of_its_pop_in_settles_on_its_own_pose()
+    {
+        var (rig, parts) = Rig();
+        parts.heap.Enabled = false;                    // the test shows and hides the money itself
+        var money = parts.heap.moneyObjects[0];
+        var t = money.Transform;
+        var scale = t.LocalScale;
+        var turn = t.LocalRotation;
+        for (int i = 0; i < 5; i++)
+        {
+            money.SetActive(true);
+            rig.host.Step(3);
+            money.SetActive(false);
+        }
+        money.SetActive(true);
+        rig.RunFor(2);
+        Assert.Equal(scale, t.LocalScale);
+        Assert.True(EulerMath.Angle(turn, t.LocalRotation) < 0.01f, $"turned {EulerMath.Angle(turn, t.LocalRotation)} degrees away");
+    }
 }
