@@ -35,6 +35,19 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_run_from_the_splash_leaves_its_analytics_calls_in_the_outbox_of_the_save_folder()
+    {
+        int code = DesktopProgram.Run(["--headless", "--frames", "100", "--save-dir", _saveDir], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        var lines = File.ReadAllLines(Path.Combine(_saveDir, Boomstead.Game.AnalyticsOutbox.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("\"call\":\"Initialize\"", lines[0]);
+        Assert.Contains("\"service\":\"publisher\",\"call\":\"GameplayStarted\"", lines[1]);
+        Assert.Contains("\"argument\":\"GameplayStarted\"", lines[2]);
+    }
+
+    [Fact]
     public void A_scene_can_be_chosen_by_build_index()
     {
         string scene = "";

@@ -65,6 +65,7 @@ internal sealed class DesktopView : IDisposable
     public void DrawFrame(bool unfocused, string? screenshot, FixedStepClock clock)
     {
         var world = _session.World;
+        ShowFrameCounter(world, _overlay.Visible);
         world.BeginDraw();
         try
         {
@@ -74,6 +75,24 @@ internal sealed class DesktopView : IDisposable
         {
             world.EndDraw();
         }
+    }
+
+    private Boomstead.Game.FPSCounter? _frameCounter;
+
+    /// <summary>
+    /// F3 shows the game's own frame counter together with the overlay; switched before drawing, which changes
+    /// nothing. A scene load brings a new counter, hidden, so it is looked up again while the overlay is on.
+    /// </summary>
+    private void ShowFrameCounter(World world, bool shown)
+    {
+        if (_frameCounter == null || _frameCounter.IsDestroyed)
+        {
+            if (!shown) return;
+            _frameCounter = world.FindFirst<Boomstead.Game.FPSCounter>(includeInactive: true);
+            if (_frameCounter == null) return;
+        }
+        bool isShown = _frameCounter.displayFPS && _frameCounter.GameObject.ActiveSelf;
+        if (isShown != shown) _frameCounter.SetShown(shown);
     }
 
     private void Draw(World world, bool unfocused, string? screenshot, FixedStepClock clock)

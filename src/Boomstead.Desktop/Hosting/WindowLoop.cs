@@ -38,6 +38,8 @@ internal static class WindowLoop
             double now = watch.Elapsed.TotalSeconds;
             double elapsed = now - last;
             last = now;
+            // What the frame counter reads: the frame the player saw, not the fixed steps behind it.
+            world.Service<ShownFrames>().Report(elapsed);
 
             int wanted = DesktopWindow.PaceFor(world.Time.TargetFrameRate);
             if (wanted != pace && !options.FrameTimes)

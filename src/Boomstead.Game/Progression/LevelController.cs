@@ -9,7 +9,7 @@ namespace Boomstead.Game;
 /// left blow up one after another, every diamond flies to the player, the cannon home appears and the next
 /// level number is saved. The one instance is published when it is created.
 /// </summary>
-public sealed partial class LevelController : Component
+public sealed partial class LevelController : Component, ISingleton<LevelController>
 {
     public const string CannonLogLine = "C A N N O N";
     public const string PickupEffect = "pickup";
@@ -18,6 +18,7 @@ public sealed partial class LevelController : Component
     private const int ClearTutorialStep = 3;
 
     public static LevelController? instance;
+    static LevelController? ISingleton<LevelController>.Published => instance;
 
     /// <summary>First wait, in seconds, between the crate explosions of the clear.</summary>
     public float maxTime = 0.2f;
@@ -60,7 +61,7 @@ public sealed partial class LevelController : Component
     /// <summary>The clear sequence.</summary>
     public IEnumerator ClearLevel()
     {
-        var gm = GameManager.instance!;
+        if (!Singletons.TryGet(this, out GameManager gm)) yield break;
         var system = gm.levelSystemManager;
         CompleteTutorialStepIfActive(ClearTutorialStep);
         system.currentLevelCleared = true;
