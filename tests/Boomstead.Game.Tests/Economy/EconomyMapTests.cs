@@ -36,15 +36,14 @@ public sealed class EconomyMapTests
 
     private static Vector3 Tile(int row, int column) => new(column * 2f, 0f, (7 - row) * 2f);
 
-    private static EconomyRig Rig() => new((r, world) =>
+    private static EconomyRig Rig() => new((_, world) => BuildBase(world));
+
+    private static void BuildBase(World world)
     {
-        var content = TestContent.Shipped();
-        var templates = new WorldTemplates(world, new WorldLook(), content.Read(BombTuning.Section),
-            content.Read(CrateTuning.Section), content.Read(CarryStackTuning.Section));
+        var templates = new WorldTemplates(world, new WorldLook(), TestContent.Shipped());
         var map = MapReader.Read("base.map", Map, "base.json", Encoding.UTF8.GetBytes(Json));
-        var parent = world.CreateObject("Base").Transform;
-        new MapBuilder(world, templates, 2).BuildObjects(map, parent);
-    });
+        new MapBuilder(world, templates, 2).BuildObjects(map, world.CreateObject("Base").Transform);
+    }
 
     private static GameObject Named(EconomyRig rig, string name)
     {
@@ -106,14 +105,7 @@ public sealed class EconomyMapTests
     [Fact]
     public void The_map_s_tutorial_money_pays_its_twenty()
     {
-        var rig = new EconomyRig((r, world) =>
-        {
-            var content = TestContent.Shipped();
-            var templates = new WorldTemplates(world, new WorldLook(), content.Read(BombTuning.Section),
-                content.Read(CrateTuning.Section), content.Read(CarryStackTuning.Section));
-            var map = MapReader.Read("base.map", Map, "base.json", Encoding.UTF8.GetBytes(Json));
-            new MapBuilder(world, templates, 2).BuildObjects(map, world.CreateObject("Base").Transform);
-        }, tutorialStep: 0);
+        var rig = new EconomyRig((_, world) => BuildBase(world), tutorialStep: 0);
         rig.MoveTo(Tile(6, 7));
         Assert.Equal(20, rig.Money);
         Assert.Equal(1, rig.tutorial!.activeTutorialIndex);
