@@ -11,6 +11,7 @@ public sealed class NavigationSystem : WorldService
 {
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavObstacle> _obstacles = new();
+    private readonly List<NavBlocker> _blockers = new();
 
     public override FramePhase Phase => FramePhase.Navigation;
 
@@ -107,6 +108,60 @@ public sealed class NavigationSystem : WorldService
     }
 
     internal void RemoveAgent(NavAgent agent) => _agents.Remove(agent);
+
+    internal void AddBlocker(NavBlocker blocker)
+    {
+        if (!_blockers.Contains(blocker)) _blockers.Add(blocker);
+    }
+
+    internal void RemoveBlocker(NavBlocker blocker) => _blockers.Remove(blocker);
+
+    /// <summary>
+    /// Keeps an agent with a radius out of the discs of other such agents and of blockers: the part of its
+    /// step from <paramref name="from"/> that would carry it further into one is taken away, so it slides
+    /// along instead, and it stays put when the slide would leave the walkable grid. True when the step changed.
+    /// </summary>
+    internal bool KeepClear(NavAgent agent, NavigationGrid grid, Vector3 from, ref Vector3 to)
+    {
+        float radius = agent.Radius;
+        if (radius <= 0f) return false;
+        bool changed = false;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var other = _agents[i];
+            if (other == agent || other.Radius <= 0f) continue;
+            changed |= Yield(from, ref to, other.Transform.Position, radius + other.Radius);
+        }
+        for (int i = 0; i < _blockers.Count; i++)
+        {
+            var blocker = _blockers[i];
+            if (blocker.Radius <= 0f) continue;
+            changed |= Yield(from, ref to, blocker.Transform.Position, radius + blocker.Radius);
+        }
+        if (changed && !grid.IsWalkable(to)) to = from;
+        return changed;
+    }
+
+    private static bool Yield(Vector3 from, ref Vector3 to, Vector3 other, float clearance)
+    {
+        float dx = to.X - other.X, dz = to.Z - other.Z;
+        if (dx * dx + dz * dz >= clearance * clearance) return false;
+        float ax = from.X - other.X, az = from.Z - other.Z;
+        float length = MathF.Sqrt(ax * ax + az * az);
+        if (length < 1e-6f)
+        {
+            // Standing on the very spot: no side to slide to, so no step toward it either.
+            return false;
+        }
+        float nx = ax / length, nz = az / length;
+        float sx = to.X - from.X, sz = to.Z - from.Z;
+        float inward = -(sx * nx + sz * nz);
+        if (inward <= 0f) return false;   // already moving away
+        sx += nx * inward;
+        sz += nz * inward;
+        to = new Vector3(from.X + sx, to.Y, from.Z + sz);
+        return true;
+    }
 
     // ---------------------------------------------------------------- obstacles
 

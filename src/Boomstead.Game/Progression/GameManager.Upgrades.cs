@@ -28,12 +28,20 @@ public sealed partial class GameManager
         for (int i = 0; i < upgradeStats.Count; i++)
         {
             var track = upgradeStats[i];
-            int stored = SaveSystemManager.LoadField(SaveKeys.UpgradeIndexKey(track.name), track.upgradeIndex);
-            int top = Math.Min(track.prices.Length, track.values.Length) - 1;
-            int clamped = Math.Clamp(stored, -1, Math.Max(-1, top));
-            if (clamped != stored)
-                World.Log.Warning($"Upgrade track '{track.name}': stored level {stored} is outside -1..{Math.Max(-1, top)}; using {clamped}.");
-            track.upgradeIndex = clamped;
+            int designed = track.upgradeIndex;
+            int stored = SaveSystemManager.LoadField(SaveKeys.UpgradeIndexKey(track.name), designed);
+            // Only what came from the store is held to the track's range; the scene's own value is the designer's.
+            if (stored != designed)
+            {
+                int top = Math.Max(-1, track.prices.Length - 1);
+                int clamped = Math.Clamp(stored, -1, top);
+                if (clamped != stored)
+                {
+                    World.Log.Warning($"Upgrade track '{track.name}': the saved level {stored} is outside -1..{top}; using {clamped}.");
+                    stored = clamped;
+                }
+            }
+            track.upgradeIndex = stored;
         }
     }
 

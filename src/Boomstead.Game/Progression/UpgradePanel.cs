@@ -34,8 +34,18 @@ public sealed class UpgradePanel : Component, IAnimationEventReceiver
     /// <summary>Tutorial hand pointing at the panel.</summary>
     public GameObject? tutorialHandObj;
 
+    /// <summary>Where the first cloned button sits in the collector, and the step to each next one.</summary>
+    public System.Numerics.Vector2 firstButtonPosition;
+    public System.Numerics.Vector2 buttonStep;
+
     protected override void OnEnable()
     {
+        // A panel hidden by its leave animation comes back in its enter animation.
+        if (upgradePanelAnimator?.Controller?.FindState(EnterState) != null)
+        {
+            upgradePanelAnimator.ResetTrigger(LeaveTrigger);
+            upgradePanelAnimator.Play(EnterState);
+        }
         var gm = GameManager.instance;
         if (gm == null || upgradeBtnsCollector == null) return;
         if (upgradeBtnsCollector.ChildCount == 0 && upgradeBtnPrefab != null)
@@ -46,6 +56,7 @@ public sealed class UpgradePanel : Component, IAnimationEventReceiver
                 var button = World.Instantiate(upgradeBtnPrefab, upgradeBtnsCollector).GetComponent<UpgradeBtn>();
                 if (button == null) continue;
                 button.ownerUpgradePanel = this;
+                if (button.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = firstButtonPosition + buttonStep * upgradeBtnsList.Count;
                 upgradeBtnsList.Add(button);
             }
         }

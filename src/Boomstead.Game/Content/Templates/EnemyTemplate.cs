@@ -18,6 +18,8 @@ public static class EnemyTemplate
     public const float WalkSpeed = 2.6f;
     public const float RecoveryTime = 2.5f;
     public const int WalkRadius = 6;
+    /// <summary>Enemies keep this far from each other's centres (twice it) and from the player's.</summary>
+    public const float BodyRadius = 0.45f;
 
     /// <summary>Lives, chain size and scale of enemy levels 1, 2 and 3.</summary>
     public static readonly (int Lives, int Chain, float Scale)[] Levels = [(1, 3, 1f), (2, 4, 1.15f), (3, 5, 1.3f)];
@@ -72,6 +74,7 @@ public static class EnemyTemplate
         agent.Speed = WalkSpeed;
         agent.StoppingDistance = 0.1f;
         agent.AngularSpeed = 540f;
+        agent.Radius = BodyRadius;
         // Its body: what blasts touch, and what the player's mover bumps into.
         var body = root.AddComponent<BoxCollider>();
         body.Size = new Vector3(0.8f, 1.7f, 0.8f);
