@@ -21,7 +21,7 @@ public sealed partial class GameManager
 
         int levelReached = SaveSystemManager.LoadField(SaveKeys.LevelReached, 1);
         TakeLevelParts();
-        SpawnSavedLevel(levelReached);
+        SpawnSavedLevel(ref levelReached);
         levelSystemManager.currentLevel = levelReached;
     }
 
@@ -80,8 +80,8 @@ public sealed partial class GameManager
 
     // ------------------------------------------------------------------ seams for later subsystems
 
-    /// <summary>Level system: activate the template of <paramref name="levelReached"/> only (SpawnLevel).</summary>
-    partial void SpawnSavedLevel(int levelReached);
+    /// <summary>Level system: bring <paramref name="levelReached"/> into the level range and activate that template only (SpawnLevel).</summary>
+    partial void SpawnSavedLevel(ref int levelReached);
 
     /// <summary>Upgrades: restore every track's upgradeIndex from the save store (LoadUpgradesValues).</summary>
     partial void RestoreUpgradeLevels();

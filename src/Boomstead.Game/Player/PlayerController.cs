@@ -186,6 +186,8 @@ public sealed partial class PlayerController : Component
     private void Respawn(GameManager gm, CharacterAnimations? animations)
     {
         if (respawnPoint != null) Transform.Position = respawnPoint.Position;
+        // The player comes back at the base, so the view has to come back there too.
+        CameraDirector.instance?.SetMainCameraHelper(CameraDirector.BaseCameraIndex);
         ResetLevelOnRespawn();
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(true);
         if (playerMovement != null)

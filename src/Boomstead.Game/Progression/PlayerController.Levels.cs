@@ -1,0 +1,7 @@
+namespace Boomstead.Game;
+
+// The level system's part of the player's respawn.
+public sealed partial class PlayerController
+{
+    partial void ResetLevelOnRespawn() => GameManager.instance?.levelSystemManager.ResetOrSpawnCurrentLevel();
+}
