@@ -308,23 +308,18 @@ public sealed partial class Enemy : Component
 
     private Vector3Int PlayerTile() => PlayerController.instance?.gridPosition ?? Vector3Int.Zero;
 
-    private int TutorialStep()
-    {
-        int step = -1;
-        ReadTutorialStep(ref step);
-        return step;
-    }
+    private static int TutorialStep() => TutorialController.instance?.activeTutorialIndex ?? -1;
 
+    /// <summary>The level relies on exactly one count-off per death.</summary>
     private void CountOffLevel()
     {
-        bool counted = false;
-        CountOffWithLevelController(ref counted);
-        if (!counted) World.Log.Warning($"Enemy '{Name}' died with no level controller in the scene to count it off.");
+        var level = LevelController.instance;
+        if (level == null)
+        {
+            World.Log.Warning($"Enemy '{Name}' died with no level controller in the scene to count it off.");
+            return;
+        }
+        level.enemyCount -= 1;
+        level.CheckEnemies();
     }
-
-    /// <summary>Tutorial: the active step index, left as is when there is no tutorial.</summary>
-    partial void ReadTutorialStep(ref int step);
-
-    /// <summary>Level system: take one off the enemy count and let the controller check for the clear; set <paramref name="counted"/>.</summary>
-    partial void CountOffWithLevelController(ref bool counted);
 }

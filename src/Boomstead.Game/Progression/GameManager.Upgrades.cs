@@ -152,16 +152,7 @@ public sealed partial class GameManager
         return true;
     }
 
-    private int TutorialStep()
-    {
-        int step = -1;
-        ReadTutorialStep(ref step);
-        return step;
-    }
+    private static int TutorialStep() => TutorialController.instance?.activeTutorialIndex ?? -1;
 
-    /// <summary>Tutorial: the active step index, left as is when there is no tutorial.</summary>
-    partial void ReadTutorialStep(ref int step);
-
-    /// <summary>Tutorial: complete <paramref name="step"/> if it is the active one.</summary>
-    partial void CompleteTutorialStep(int step);
+    private static void CompleteTutorialStep(int step) => TutorialController.instance?.OnCompleteTutorialStep(step);
 }
