@@ -28,10 +28,19 @@ public sealed class UpgradeBtn : Component
     public Color pointerDownColor = new(0.8f, 0.8f, 0.8f, 1f);
     public Color disableColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    /// <summary>The pressable part; the template binds its pointer and click events to this button.</summary>
+    /// <summary>The pressable part, whose pointer and click events this button takes.</summary>
     public Button? button;
 
     private GameObject? _icon;
+
+    // Event subscribers do not survive cloning, so each button made from the template binds its own.
+    protected override void OnCreate()
+    {
+        if (button == null) return;
+        button.PointerDown += OnPointerDown;
+        button.PointerUp += OnPointerUp;
+        button.Click += OnClickUpgrade;
+    }
 
     protected override void OnEnable()
     {

@@ -13,6 +13,7 @@ internal sealed class EnemyRig : IDisposable
     public readonly ProvingGroundRig rig;
     public GameObject enemyTemplate = null!;
     public readonly LogCapture log = new();
+    public LevelController level = null!;
 
     public EnemyRig(string map, ulong seed = 1, string sceneName = ProvingGroundScene.Name)
     {
@@ -23,6 +24,9 @@ internal sealed class EnemyRig : IDisposable
             scene.Player.Planter.GameObject.SetActive(false);
             scene.Core.Registry.enemyLevelSystemManager = EnemyTemplate.LevelTable();
             enemyTemplate = EnemyTemplate.Create(world, new ProvingGroundLook(), scene.Templates.bomb);
+            // The running level, so the last death runs its clear.
+            level = world.CreateObject("LevelController").AddComponent<LevelController>();
+            scene.Core.Registry.levelSystemManager.levels.Add(new Level());
             world.Navigation().BakeFromScene(scene.Core.Registry.gridSize, LayerMask.Of(ProvingGroundLayers.Ground));
         }, seed, sceneName);
     }

@@ -99,27 +99,32 @@ public sealed class EnemyTests
         using var e = new EnemyRig(Field);
         e.rig.Registry.enemyLevelSystemManager.levelProperties[0].lives = tableLives;
         var enemy = e.Spawn(2f, 0f, level: 1, before: en => en.bombPrefab = null);
+        e.Spawn(18f, 8f, level: 1, before: en => en.bombPrefab = null);
         e.rig.host.Step();
+        e.level.UpdateEnemyInfo();
+        Assert.Equal(2, e.level.enemyCount);
         enemy.enemyStats.myBomb = e.IdleBomb(new Vector3(30f, 1f, 0f));
         for (int i = 0; i < blasts; i++) e.BlastAt(enemy);
         e.rig.host.Step(2);
 
         Assert.True(enemy.dead);
         Assert.Equal(Math.Min(0, tableLives - 1), Math.Min(0, enemy.enemyStats.lives));
-        Assert.Equal(1, CountedOff(e));
+        Assert.Equal(1, e.level.enemyCount);
         // Past the hurt time: a corpse gets no body back, and exactly one grave is dug.
         e.rig.RunFor(EnemyTemplate.RecoveryTime + 0.2);
         Assert.False(enemy.boxCollider!.Enabled);
         Assert.Equal(1, e.Graves());
-        Assert.Equal(1, CountedOff(e));
+        Assert.Equal(1, e.level.enemyCount);
+        Assert.False(e.rig.Registry.levelSystemManager.currentLevelCleared);
     }
 
     [Fact]
-    public void A_death_counts_off_at_once_then_grave_dirt_and_puff_and_the_enemy_is_gone()
+    public void The_last_death_ends_the_fight_at_once_then_grave_dirt_and_puff_and_the_enemy_is_gone()
     {
         using var e = new EnemyRig(Field);
         var enemy = e.Spawn(2f, 0f, level: 1, before: en => en.bombPrefab = null);
         e.rig.host.Step();
+        e.level.UpdateEnemyInfo();
         var shared = e.rig.Registry.enemyLevelSystemManager.levelProperties[0].levelMaterial!;
         var sharedColour = shared.Color;
         enemy.enemyStats.myBomb = e.IdleBomb(new Vector3(30f, 1f, 0f));
@@ -127,7 +132,8 @@ public sealed class EnemyTests
         e.rig.host.Step(3);
 
         Assert.True(enemy.dead);
-        Assert.Equal(1, CountedOff(e));
+        Assert.Equal(0, e.level.enemyCount);
+        Assert.True(e.rig.Registry.levelSystemManager.currentLevelCleared);
         Assert.Equal(0, e.Graves());
         Assert.False(enemy.navMeshAgent!.Enabled);
         Assert.Equal(enemy.deadColor, enemy.enemyStats.skinRenderer!.Material.Color);
@@ -227,6 +233,4 @@ public sealed class EnemyTests
     [InlineData(7.5f, 2, 6)]    // 8 - 2 (1.5 rounds to 2)
     public void The_spawn_tile_aligns_by_rounding_value_and_remainder(float value, int grid, int expected) =>
         Assert.Equal(expected, EnemyTiles.SpawnAxis(value, grid));
-
-    private static int CountedOff(EnemyRig e) => e.log.Entries.Count(l => l.Message.Contains("died with no level controller"));
 }

@@ -94,7 +94,7 @@ public static class UpgradeBuildingTemplate
         return panel;
     }
 
-    /// <summary>One track's button: background, icon holder, name, level and price, with its pointer events bound.</summary>
+    /// <summary>One track's button: background, icon holder, name, level and price; each clone binds its own pointer events.</summary>
     public static GameObject ButtonTemplate(World world)
     {
         var root = world.CreateTemplate("Upgrade Button");
@@ -121,11 +121,6 @@ public static class UpgradeBuildingTemplate
         upgrade.upgradeStatusTxt = Text(world, face.Transform, "Name", new Vector2(96f, 16f), 30f, TextAlignment.Left, bold: true);
         upgrade.lvlTxt = Text(world, face.Transform, "Level", new Vector2(96f, -22f), 24f, TextAlignment.Left, bold: false);
         upgrade.priceTxt = Text(world, face.Transform, "Price", new Vector2(250f, 0f), 32f, TextAlignment.Center, bold: true);
-
-        // Bound here as the scene would bind them; a clone's handlers follow the clone.
-        button.PointerDown += () => upgrade.OnPointerDown();
-        button.PointerUp += () => upgrade.OnPointerUp();
-        button.Click += () => upgrade.OnClickUpgrade();
         return root;
     }
 
