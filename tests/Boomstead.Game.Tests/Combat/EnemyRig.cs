@@ -17,6 +17,8 @@ internal sealed class EnemyRig : IDisposable
 
     public EnemyRig(string map, ulong seed = 1, string sceneName = ProvingGroundScene.Name)
     {
+        // A tutorial left by an earlier test's world would gate this one.
+        TutorialController.instance = null;
         rig = new ProvingGroundRig(map, (_, scene) =>
         {
             var world = scene.Core.Registry.World;

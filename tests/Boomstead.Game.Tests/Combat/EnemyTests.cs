@@ -233,4 +233,40 @@ public sealed class EnemyTests
     [InlineData(7.5f, 2, 6)]    // 8 - 2 (1.5 rounds to 2)
     public void The_spawn_tile_aligns_by_rounding_value_and_remainder(float value, int grid, int expected) =>
         Assert.Equal(expected, EnemyTiles.SpawnAxis(value, grid));
+
+    [Fact]
+    public void During_the_tutorials_fight_step_enemies_stand_idle_and_plant_nothing()
+    {
+        using var e = new EnemyRig(Field);
+        var tutorial = e.World.CreateObject("Tutorial").AddComponent<TutorialController>();
+        tutorial.activeTutorialIndex = Enemy.IdleTutorialStep;
+        var enemy = e.Spawn(2f, 0f);
+        e.rig.host.Step();
+        Assert.True(enemy.navMeshAgent!.IsStopped);
+        Assert.Equal(Enemy.IdleState, enemy.animator!.CurrentStateName);
+        e.rig.RunFor(2);
+        Assert.Null(enemy.enemyStats.myBomb);
+        Assert.Equal(new Vector3(2f, 0f, 0f), enemy.Transform.Position);
+    }
+
+    [Fact]
+    public void In_the_one_life_scene_a_death_buys_lives_twice_even_on_a_full_track_and_leaves_one_life()
+    {
+        using var e = new EnemyRig(Field, sceneName: GameManager.OneLifeSceneName);
+        var gm = e.rig.Registry;
+        gm.upgradeStats = UpgradeBuildingTemplate.UpgradeTracks(gm);
+        gm.upgradeStats[0].upgradeIndex = 1;
+        var enemy = e.Spawn(2f, 0f, level: 3, before: en => en.bombPrefab = null);
+        e.rig.host.Step();
+        Assert.Equal("Lvl.10", enemy.levelText!.Text);
+        enemy.enemyStats.lives = 1;
+        enemy.enemyStats.myBomb = e.IdleBomb(new Vector3(30f, 1f, 0f));
+        e.BlastAt(enemy);
+        e.rig.RunFor(1.2);
+        // The second purchase finds the track full and buys nothing.
+        Assert.Equal(2, gm.upgradeStats[0].upgradeIndex);
+        Assert.Equal(1, gm.lives);
+        Assert.Equal(1, e.rig.Player.healthBar!.maxHealthOfTarget);
+        Assert.Contains(e.log.Entries, l => l.Level == LogLevel.Warning && l.Message.Contains("'Lives' has no level 3"));
+    }
 }
