@@ -45,7 +45,7 @@ public sealed class NavigationSystem : WorldService
     /// <summary>
     /// Bakes the walkable grid from the scene's ground: the world-aligned bounds of every enabled, solid box
     /// collider on an active object whose layer is in <paramref name="groundLayers"/>. Triggers, boxes that
-    /// carry a <see cref="NavObstacle"/> (they carve instead) and boxes of moving bodies are not ground.
+    /// carry a <see cref="NavObstacle"/> (they carve instead), the bodies of agents and boxes of moving bodies are not ground.
     /// </summary>
     public NavigationGrid BakeFromScene(float cellSize, LayerMask groundLayers)
     {
@@ -55,6 +55,8 @@ public sealed class NavigationSystem : WorldService
         {
             if (box.IsTrigger || !groundLayers.Contains(box.Layer)) continue;
             if (box.GetComponent<NavObstacle>() != null) continue;
+            // A walker's own body is never ground, or agents would climb onto one another.
+            if (box.GetComponent<NavAgent>() != null) continue;
             if (box.AttachedRigidbody is { IsKinematic: false }) continue;
             var bounds = box.Bounds;
             ground.Add(new NavGroundBox(bounds.Min, bounds.Max));

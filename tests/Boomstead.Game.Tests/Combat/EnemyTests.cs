@@ -42,6 +42,14 @@ public sealed class EnemyTests
         Assert.True(enemy.onAngryCooldown);
         e.rig.RunFor(Enemy.AngryCooldownSeconds + 0.1);
         Assert.False(enemy.onAngryCooldown);
+
+        // Once its bomb has gone off and is gone, the next one follows while it walks on.
+        e.rig.RunFor(bomb.detonateInSec + 1.5 - Enemy.AngryCooldownSeconds);
+        Assert.True(bomb.IsDestroyed);
+        var next = enemy.enemyStats.myBomb;
+        Assert.NotNull(next);
+        Assert.NotSame(bomb, next);
+        Assert.False(next.IsDestroyed);
     }
 
     public enum Owner { OwnBomb, OtherBomb, NoneWhileItHasABomb, NoneWithoutABomb }
