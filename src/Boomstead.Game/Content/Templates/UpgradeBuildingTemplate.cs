@@ -179,4 +179,68 @@ public static class UpgradeBuildingTemplate
         Shape(world, spot.Transform, "Pad", Mesh.Plane, look.tileMarker, new Vector3(0f, 0.02f, 0f), new Vector3(gridSize * 0.08f, 1f, gridSize * 0.08f), castShadow: false);
         return building;
     }
+
+    /// <summary>
+    /// Hats for the lives track on <paramref name="head"/>: a cap at level 0, a helmet at 1, a crown at 2,
+    /// each shown by the returned changer (the registry's <c>characterHatChanger</c> or <c>hatChanger</c>).
+    /// </summary>
+    public static ModelChanger Hats(World world, ProvingGroundLook look, Transform head)
+    {
+        var root = world.CreateObject("Hats", head);
+        var changer = root.AddComponent<ModelChanger>();
+        changer.upgradeTypeIndex = GameManager.LivesTrack;
+        var cap = world.CreateObject("Hat 0", root.Transform);
+        Shape(world, cap.Transform, "Cap", Mesh.Sphere, look.explosive, new Vector3(0f, 0.27f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f), castShadow: false);
+        var helmet = world.CreateObject("Hat 1", root.Transform);
+        Shape(world, helmet.Transform, "Helmet", Mesh.Sphere, look.steel, new Vector3(0f, 0.29f, 0f), new Vector3(0.52f, 0.3f, 0.52f), castShadow: false);
+        Shape(world, helmet.Transform, "Rim", Mesh.Cylinder, look.steelDark, new Vector3(0f, 0.22f, 0f), new Vector3(0.6f, 0.04f, 0.6f), castShadow: false);
+        var crown = world.CreateObject("Hat 2", root.Transform);
+        Shape(world, crown.Transform, "Ring", Mesh.Cylinder, look.bombGold, new Vector3(0f, 0.36f, 0f), new Vector3(0.4f, 0.12f, 0.4f), castShadow: false);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            Shape(world, crown.Transform, "Point", Mesh.Cone, look.bombGold, new Vector3(MathF.Cos(a) * 0.17f, 0.49f, MathF.Sin(a) * 0.17f),
+                new Vector3(0.08f, 0.16f, 0.08f), castShadow: false);
+        }
+        // The models below the level shown are hidden by the changer; the ones above start hidden.
+        helmet.SetActive(false);
+        crown.SetActive(false);
+        changer.models = [cap, helmet, crown];
+        return changer;
+    }
+
+    /// <summary>
+    /// The bomb on show above the upgrade building, one look per chain-size level (the registry's
+    /// <c>bombChanger</c>): black, red with a band, gold with spikes.
+    /// </summary>
+    public static ModelChanger BombShowcase(World world, ProvingGroundLook look, UpgradeBuilding building)
+    {
+        var root = world.CreateObject("Bomb Showcase", building.Transform);
+        root.Transform.LocalPosition = new Vector3(0f, 3.1f, 0f);
+        var changer = root.AddComponent<ModelChanger>();
+        changer.upgradeTypeIndex = GameManager.ChainSizeTrack;
+        Material[] bodies = [look.bombBlack, look.bombRed, look.bombGold];
+        for (int level = 0; level < bodies.Length; level++)
+        {
+            var model = world.CreateObject("Bomb " + level, root.Transform);
+            float size = 0.6f + 0.08f * level;
+            Shape(world, model.Transform, "Body", Mesh.Sphere, bodies[level], Vector3.Zero, new Vector3(size));
+            Shape(world, model.Transform, "Fuse", Mesh.Cylinder, look.fuse, new Vector3(0f, size * 0.5f + 0.1f, 0f), new Vector3(0.07f, 0.2f, 0.07f), castShadow: false);
+            if (level >= 1)
+                Shape(world, model.Transform, "Band", Mesh.Cylinder, look.hazard, Vector3.Zero, new Vector3(size * 1.02f, 0.1f, size * 1.02f), castShadow: false);
+            if (level >= 2)
+            {
+                for (int i = 0; i < 6; i++)
+                {
+                    float a = i * MathF.Tau / 6f;
+                    var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    Shape(world, model.Transform, "Spike", Mesh.Cone, look.dark, dir * (size * 0.5f), new Vector3(0.12f, 0.2f, 0.12f),
+                        new Vector3(0f, -a * EulerMath.Rad2Deg, -90f), castShadow: false);
+                }
+            }
+            if (level > 0) model.SetActive(false);
+            changer.models.Add(model);
+        }
+        return changer;
+    }
 }
