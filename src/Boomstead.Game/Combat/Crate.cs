@@ -34,7 +34,7 @@ public sealed class Crate : Component
         int m = crateParts.ChildCount;
         partsBodies = new Rigidbody?[m];
         partsBoxes = new BoxCollider?[m];
-        var mover = PlayerController.instance?.playerMovement?.characterController;
+        var mover = Singletons.Get<PlayerController>(this)?.playerMovement?.characterController;
         var physics = World.Physics();
         for (int i = 0; i < m; i++)
         {
@@ -70,7 +70,7 @@ public sealed class Crate : Component
         var rootBox = GetComponent<BoxCollider>();
         if (rootBox != null) rootBox.Enabled = false;
         SolidFootprint.Free(GameObject);
-        var collectorParent = GameManager.instance?.resourceCollector;
+        var collectorParent = Singletons.Get<GameManager>(this)?.resourceCollector;
         var centre = explosionCenter != null ? explosionCenter.Position : Transform.Position;
         for (int i = 0; i < partsBodies.Length; i++)
         {

@@ -10,26 +10,26 @@ namespace Boomstead.Game.Tests.Combat;
 /// </summary>
 internal sealed class EnemyRig : IDisposable
 {
-    public readonly ProvingGroundRig rig;
+    public readonly IslandRig rig;
     public GameObject enemyTemplate = null!;
     public readonly LogCapture log = new();
     public LevelController level = null!;
 
-    public EnemyRig(string map, ulong seed = 1, string sceneName = ProvingGroundScene.Name)
+    public EnemyRig(string map, ulong seed = 1, string sceneName = "island")
     {
         // A tutorial left by an earlier test's world would gate this one.
         TutorialController.instance = null;
-        rig = new ProvingGroundRig(map, (_, scene) =>
+        rig = new IslandRig(map, (_, scene) =>
         {
             var world = scene.Core.Registry.World;
             world.Log.AddSink(log);
             scene.Player.Planter.GameObject.SetActive(false);
             scene.Core.Registry.enemyLevelSystemManager = EnemyTemplate.LevelTable();
-            enemyTemplate = EnemyTemplate.Create(world, new ProvingGroundLook(), scene.Templates.bomb);
+            enemyTemplate = EnemyTemplate.Create(world, new WorldLook(), scene.Templates.bomb);
             // The running level, so the last death runs its clear.
             level = world.CreateObject("LevelController").AddComponent<LevelController>();
             scene.Core.Registry.levelSystemManager.levels.Add(new Level());
-            world.Navigation().BakeFromScene(scene.Core.Registry.gridSize, LayerMask.Of(ProvingGroundLayers.Ground));
+            world.Navigation().BakeFromScene(scene.Core.Registry.gridSize, LayerMask.Of(Layers.Ground));
         }, seed, sceneName);
     }
 

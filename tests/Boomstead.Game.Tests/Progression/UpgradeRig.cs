@@ -21,7 +21,7 @@ internal sealed class UpgradeRig : IDisposable
             var registry = parts.Registry;
             registry.upgradeStats = UpgradeBuildingTemplate.UpgradeTracks(registry);
             registry.upgradePanel = UpgradeBuildingTemplate.Panel(world);
-            building = UpgradeBuildingTemplate.Building(world, new ProvingGroundLook(), new Vector3(10f, 0f, 10f), registry.upgradePanel, registry.gridSize);
+            building = UpgradeBuildingTemplate.Building(world, new WorldLook(), new Vector3(10f, 0f, 10f), registry.upgradePanel, registry.gridSize);
             extra?.Invoke(world, parts);
         }, w =>
         {

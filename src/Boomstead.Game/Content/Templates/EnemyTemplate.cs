@@ -1,6 +1,6 @@
 using System.Numerics;
 using Boomstead.Engine;
-using static Boomstead.Game.ProvingGroundLook;
+using static Boomstead.Game.WorldLook;
 
 namespace Boomstead.Game;
 
@@ -33,7 +33,7 @@ public static class EnemyTemplate
         var c = new AnimatorController("Enemy");
         c.AddFloat(CharacterAnimations.SpeedParameter).AddFloat(CharacterAnimations.IdleIndexParameter);
         c.AddState(Enemy.IdleState, 2f, loop: true);
-        c.AddState("Walk", ProvingGroundCharacter.WalkCycleSeconds, loop: true);
+        c.AddState("Walk", CharacterTemplate.WalkCycleSeconds, loop: true);
         c.AddState("Hurt", 0.4f);
         c.AddState("Death", 1f);
         c.AddTransition(Enemy.IdleState, "Walk").WhenGreater(CharacterAnimations.SpeedParameter, 0.1f);
@@ -66,7 +66,7 @@ public static class EnemyTemplate
     }
 
     /// <summary>The enemy template; <paramref name="bomb"/> is the bomb it plants.</summary>
-    public static GameObject Create(World world, ProvingGroundLook look, GameObject bomb)
+    public static GameObject Create(World world, WorldLook look, GameObject bomb)
     {
         var root = world.CreateTemplate("Enemy");
         root.Layer = Layer;
@@ -125,7 +125,7 @@ public static class EnemyTemplate
         return root;
     }
 
-    private static GameObject Headband(World world, ProvingGroundLook look, Transform head)
+    private static GameObject Headband(World world, WorldLook look, Transform head)
     {
         var band = world.CreateObject("Headband", head);
         band.SetActive(false);
@@ -133,7 +133,7 @@ public static class EnemyTemplate
         return band;
     }
 
-    private static GameObject Horns(World world, ProvingGroundLook look, Transform head)
+    private static GameObject Horns(World world, WorldLook look, Transform head)
     {
         var horns = world.CreateObject("Horns", head);
         horns.SetActive(false);
@@ -142,7 +142,7 @@ public static class EnemyTemplate
         return horns;
     }
 
-    private static GameObject Crown(World world, ProvingGroundLook look, Transform head)
+    private static GameObject Crown(World world, WorldLook look, Transform head)
     {
         var crown = world.CreateObject("Crown", head);
         crown.SetActive(false);
@@ -175,7 +175,7 @@ public static class EnemyTemplate
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.ReceivesPointer = false;
         canvas.RectTransform.SizeDelta = new Vector2(120f, 22f);
-        root.AddComponent<ProvingGroundBillboard>();
+        root.AddComponent<Billboard>();
 
         // The bar fades as a group; the label stays readable above it.
         var barObject = world.CreateObject("Bar", root.Transform);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Boomstead.Engine;
-using static Boomstead.Game.ProvingGroundLook;
+using static Boomstead.Game.WorldLook;
 
 namespace Boomstead.Game;
 
@@ -141,7 +141,7 @@ public static class UpgradeBuildingTemplate
     /// The upgrade building at <paramref name="position"/> (a tile centre), standing solid on its tile, with
     /// its camera and, one tile in front (toward -z), its dwell spot wired to show and hide the panel.
     /// </summary>
-    public static UpgradeBuilding Building(World world, ProvingGroundLook look, Vector3 position, UpgradePanel panel, int gridSize)
+    public static UpgradeBuilding Building(World world, WorldLook look, Vector3 position, UpgradePanel panel, int gridSize)
     {
         var root = world.CreateObject("Upgrade Building");
         root.Transform.Position = position;
@@ -184,7 +184,7 @@ public static class UpgradeBuildingTemplate
     /// Hats for the lives track on <paramref name="head"/>: a cap at level 0, a helmet at 1, a crown at 2,
     /// each shown by the returned changer (the registry's <c>characterHatChanger</c> or <c>hatChanger</c>).
     /// </summary>
-    public static ModelChanger Hats(World world, ProvingGroundLook look, Transform head)
+    public static ModelChanger Hats(World world, WorldLook look, Transform head)
     {
         var root = world.CreateObject("Hats", head);
         var changer = root.AddComponent<ModelChanger>();
@@ -213,7 +213,7 @@ public static class UpgradeBuildingTemplate
     /// The bomb on show above the upgrade building, one look per chain-size level (the registry's
     /// <c>bombChanger</c>): black, red with a band, gold with spikes.
     /// </summary>
-    public static ModelChanger BombShowcase(World world, ProvingGroundLook look, UpgradeBuilding building)
+    public static ModelChanger BombShowcase(World world, WorldLook look, UpgradeBuilding building)
     {
         var root = world.CreateObject("Bomb Showcase", building.Transform);
         root.Transform.LocalPosition = new Vector3(0f, 3.1f, 0f);
