@@ -55,7 +55,7 @@ public sealed partial class Enemy : Component
 
     protected override void OnStart()
     {
-        var gm = GameManager.instance!;
+        if (!Singletons.TryGet(this, out GameManager gm)) return;
         gridPosition = EnemyTiles.SpawnTile(Transform.Position, gm.gridSize);
         spawnPosition = gridPosition.ToVector3();
 
@@ -66,7 +66,7 @@ public sealed partial class Enemy : Component
 
         if (World.Scenes.ActiveSceneName == PropSceneName)
         {
-            if (DOZ1_Script.instance?.point is { } point) navMeshAgent?.SetDestination(point.Position);
+            if (Singletons.Get<DOZ1_Script>(this)?.point is { } point) navMeshAgent?.SetDestination(point.Position);
             World.Log.Info("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa");
         }
         else if (TutorialStep() == IdleTutorialStep)
@@ -88,7 +88,7 @@ public sealed partial class Enemy : Component
     /// <summary>Applies the level table entry for <paramref name="level"/>: lives, chain size, skin, scale and cosmetic.</summary>
     public void SetUpStats(int level)
     {
-        var gm = GameManager.instance!;
+        if (!Singletons.TryGet(this, out GameManager gm)) return;
         if (levelText != null)
         {
             int shown = World.Scenes.ActiveSceneName == GameManager.OneLifeSceneName && enemyStats.level == 3 ? 10 : enemyStats.level;
@@ -121,7 +121,7 @@ public sealed partial class Enemy : Component
     /// </summary>
     public Vector3 RandomNavMeshLocation()
     {
-        var gm = GameManager.instance!;
+        int range = Singletons.TryGet(this, out GameManager gm) ? gm.playerPlantingRange_Tiles : 0;
         var random = World.Random;
         var sampled = Vector3.Zero;
         var probe = random.InsideUnitSphere * walkRadius + Transform.Position;
@@ -129,7 +129,6 @@ public sealed partial class Enemy : Component
 
         // All three are drawn every time, so the random sequence does not depend on which branch runs.
         float u = random.Value;
-        int range = gm.playerPlantingRange_Tiles;
         int ox = random.Range(-range, range);
         int oz = random.Range(-range, range);
 
@@ -147,8 +146,7 @@ public sealed partial class Enemy : Component
 
     protected override void OnUpdate()
     {
-        if (dead) return;
-        var gm = GameManager.instance!;
+        if (dead || !Singletons.TryGet(this, out GameManager gm)) return;
         var player = PlayerTile();
         var tile = TileGrid.ToTile(Transform.Position, gm.gridSize);
         gridPosition = tile;
@@ -256,7 +254,7 @@ public sealed partial class Enemy : Component
     /// <summary>The death: counted off the level at once, then the grave, dirt, a puff and gone.</summary>
     public IEnumerator Die()
     {
-        var gm = GameManager.instance!;
+        var gm = Singletons.Get<GameManager>(this);
         // The skin's own material instance: the level material is shared by every enemy of the level.
         enemyStats.skinRenderer?.TweenColor(deadColor, Time.DeltaTime);
         dead = true;
@@ -270,24 +268,24 @@ public sealed partial class Enemy : Component
         if (oneLife || scene == UpgradeEffectSceneName)
         {
             yield return Wait.Seconds(1f);
-            if (PlayerController.instance is { } player) gm.VFX_Manager.SpawnVfx("bombUpgrade", player.Transform.Position);
-            if (oneLife)
+            if (gm != null && Singletons.TryGet(this, out PlayerController player)) gm.VFX_Manager.SpawnVfx("bombUpgrade", player.Transform.Position);
+            if (oneLife && gm != null)
             {
                 gm.UpgradeLives();
                 gm.UpgradeLives();
                 gm.lives = 1;
-                if (PlayerController.instance?.healthBar is { } bar) bar.maxHealthOfTarget = 1;
+                if (Singletons.Get<PlayerController>(this)?.healthBar is { } bar) bar.maxHealthOfTarget = 1;
             }
             if (World.Find("LVL")?.GetComponent<Label>() is { } label) label.Text = "Lvl ." + 2;
         }
 
         yield return Wait.Seconds(recoveryTime);
         var tile = gridPosition.ToVector3();
-        if (gm.gravePrefab != null) World.Instantiate(gm.gravePrefab, tile, Quaternion.Identity);
+        if (gm?.gravePrefab != null) World.Instantiate(gm.gravePrefab, tile, Quaternion.Identity);
         yield return Wait.Seconds(GraveToDirtSeconds);
-        gm.VFX_Manager.SpawnVfx("dirt", tile);
+        gm?.VFX_Manager.SpawnVfx("dirt", tile);
         yield return Wait.Seconds(DirtToPuffSeconds);
-        gm.VFX_Manager.SpawnVfx("puff", tile);
+        gm?.VFX_Manager.SpawnVfx("puff", tile);
         World.Destroy(GameObject);
     }
 
@@ -306,15 +304,15 @@ public sealed partial class Enemy : Component
         if (healthBar?.fill != null) healthBar.fill.FillAmount = 1f;
     }
 
-    private Vector3Int PlayerTile() => PlayerController.instance?.gridPosition ?? Vector3Int.Zero;
+    private Vector3Int PlayerTile() => Singletons.TryGet(this, out PlayerController player) ? player.gridPosition : Vector3Int.Zero;
 
-    private static int TutorialStep() => TutorialController.instance?.activeTutorialIndex ?? -1;
+    private int TutorialStep() => TutorialController.ActiveStepIn(World);
 
     /// <summary>The level relies on exactly one count-off per death.</summary>
     private void CountOffLevel()
     {
         var level = LevelController.instance;
-        if (level == null)
+        if (level == null || level.IsDestroyed || level.World != World)
         {
             World.Log.Warning($"Enemy '{Name}' died with no level controller in the scene to count it off.");
             return;

@@ -57,7 +57,7 @@ public sealed partial class GameManager
     {
         if (!TryNextValue(LivesTrack, out float next)) return;
         lives = (int)next;
-        if (PlayerController.instance?.healthBar is { } bar) bar.maxHealthOfTarget = lives;
+        if (Singletons.Get<PlayerController>(this)?.healthBar is { } bar) bar.maxHealthOfTarget = lives;
         upgradeStats[LivesTrack].upgradeIndex += 1;
         hatChanger?.ChangeModel();
         characterHatChanger?.ChangeModel();
@@ -81,7 +81,7 @@ public sealed partial class GameManager
         if (!TryNextValue(CapacityTrack, out float next)) return;
         bombCapacity = (int)next;
         int maxBomb = bombCapacity;
-        if (PlayerController.instance?.bombPlanter is { } planter) planter.maxBomb = maxBomb;
+        if (Singletons.Get<PlayerController>(this)?.bombPlanter is { } planter) planter.maxBomb = maxBomb;
         upgradeStats[CapacityTrack].upgradeIndex += 1;
         SaveUpgrade(CapacityTrack, maxBomb);
         UpgradeVFX(bombUpgradeVFXpoint);
@@ -152,7 +152,7 @@ public sealed partial class GameManager
         return true;
     }
 
-    private static int TutorialStep() => TutorialController.instance?.activeTutorialIndex ?? -1;
+    private int TutorialStep() => TutorialController.ActiveStepIn(World);
 
-    private static void CompleteTutorialStep(int step) => TutorialController.instance?.OnCompleteTutorialStep(step);
+    private void CompleteTutorialStep(int step) => TutorialController.In(World)?.OnCompleteTutorialStep(step);
 }

@@ -30,7 +30,7 @@ public sealed class ModelChanger : Component
     /// </summary>
     public void ChangeModel()
     {
-        var tracks = GameManager.instance?.upgradeStats;
+        var tracks = Singletons.Get<GameManager>(this)?.upgradeStats;
         if (tracks == null || upgradeTypeIndex < 0 || upgradeTypeIndex >= tracks.Count) return;
         int level = Math.Max(0, tracks[upgradeTypeIndex].upgradeIndex);
         World.Log.Info(level.ToString(CultureInfo.InvariantCulture) + "  " + Name);

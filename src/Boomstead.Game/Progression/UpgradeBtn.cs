@@ -56,7 +56,7 @@ public sealed class UpgradeBtn : Component
     /// <summary>Takes the track's level, prices and handler and shows them.</summary>
     public void SetUpBtn(int _upgradeStatsIndex)
     {
-        var gm = GameManager.instance!;
+        if (!Singletons.TryGet(this, out GameManager gm)) return;
         upgradeStatsIndex = _upgradeStatsIndex;
         var track = gm.upgradeStats[upgradeStatsIndex];
         if (_icon == null && track.upgradeIconPrefab != null && iconHolder != null)
@@ -106,8 +106,7 @@ public sealed class UpgradeBtn : Component
     /// <summary>Buys the next level: the track's handler runs first (it sees the balance before payment), then the price is paid.</summary>
     public void OnClickUpgrade()
     {
-        if (!interactable) return;
-        var gm = GameManager.instance!;
+        if (!interactable || !Singletons.TryGet(this, out GameManager gm)) return;
         int price = pricesArr[upgradeIndex + 1];
         afterBuyUpgradeEvent?.Invoke();
         gm.resourcesManager.UpdateMoneyCount(-price);

@@ -36,9 +36,9 @@ public sealed class UpgradeBuilding : Component
     }
 
     // The building's camera looks through where the character model stands.
-    private static void SetCharacterShown(bool shown)
+    private void SetCharacterShown(bool shown)
     {
-        var player = PlayerController.instance;
+        var player = Singletons.Get<PlayerController>(this);
         if (player != null && player.Transform.ChildCount > 0) player.Transform.GetChild(0).GameObject.SetActive(shown);
     }
 }

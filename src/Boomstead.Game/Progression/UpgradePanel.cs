@@ -46,8 +46,7 @@ public sealed class UpgradePanel : Component, IAnimationEventReceiver
             upgradePanelAnimator.ResetTrigger(LeaveTrigger);
             upgradePanelAnimator.Play(EnterState);
         }
-        var gm = GameManager.instance;
-        if (gm == null || upgradeBtnsCollector == null) return;
+        if (upgradeBtnsCollector == null || !Singletons.TryGet(this, out GameManager gm)) return;
         if (upgradeBtnsCollector.ChildCount == 0 && upgradeBtnPrefab != null)
         {
             upgradeBtnsList.Clear();

@@ -17,8 +17,6 @@ internal sealed class EnemyRig : IDisposable
 
     public EnemyRig(string map, ulong seed = 1, string sceneName = "island")
     {
-        // A tutorial left by an earlier test's world would gate this one.
-        TutorialController.instance = null;
         rig = new IslandRig(map, (_, scene) =>
         {
             var world = scene.Core.Registry.World;

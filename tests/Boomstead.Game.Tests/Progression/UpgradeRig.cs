@@ -13,8 +13,6 @@ internal sealed class UpgradeRig : IDisposable
 
     public UpgradeRig(int money = 0, Action<World, GameSceneParts>? extra = null, Action<World>? beforeLoad = null)
     {
-        // A tutorial left by an earlier test's world would gate this one.
-        TutorialController.instance = null;
         host = TestContent.HostWithScene("Game", (world, parts) =>
         {
             world.Log.AddSink(log);
