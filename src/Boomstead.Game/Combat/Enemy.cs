@@ -56,6 +56,7 @@ public sealed partial class Enemy : Component
     protected override void OnStart()
     {
         if (!Singletons.TryGet(this, out GameManager gm)) return;
+        WalkableGround.EnsureBaked(World, gm.gridSize);
         gridPosition = EnemyTiles.SpawnTile(Transform.Position, gm.gridSize);
         spawnPosition = gridPosition.ToVector3();
 

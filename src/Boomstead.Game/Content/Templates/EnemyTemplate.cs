@@ -66,9 +66,20 @@ public static class EnemyTemplate
     }
 
     /// <summary>The enemy template; <paramref name="bomb"/> is the bomb it plants.</summary>
-    public static GameObject Create(World world, WorldLook look, GameObject bomb)
+    public static GameObject Create(World world, WorldLook look, GameObject bomb) => Fill(world, look, bomb, world.CreateTemplate("Enemy"));
+
+    /// <summary>An enemy of <paramref name="level"/> standing at <paramref name="position"/> under <paramref name="parent"/>.</summary>
+    public static Enemy Build(World world, WorldLook look, GameObject bomb, Transform? parent, string name, Vector3 position, int level)
     {
-        var root = world.CreateTemplate("Enemy");
+        var root = world.CreateObject(name, parent);
+        root.Transform.Position = position;
+        var enemy = Fill(world, look, bomb, root).GetComponent<Enemy>()!;
+        enemy.enemyStats.level = level;
+        return enemy;
+    }
+
+    private static GameObject Fill(World world, WorldLook look, GameObject bomb, GameObject root)
+    {
         root.Layer = Layer;
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = WalkSpeed;

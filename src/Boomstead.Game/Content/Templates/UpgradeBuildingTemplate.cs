@@ -141,9 +141,10 @@ public static class UpgradeBuildingTemplate
     /// The upgrade building at <paramref name="position"/> (a tile centre), standing solid on its tile, with
     /// its camera and, one tile in front (toward -z), its dwell spot wired to show and hide the panel.
     /// </summary>
-    public static UpgradeBuilding Building(World world, WorldLook look, Vector3 position, UpgradePanel panel, int gridSize)
+    public static UpgradeBuilding Building(World world, WorldLook look, Vector3 position, UpgradePanel panel, int gridSize,
+        Transform? parent = null, string name = "Upgrade Building")
     {
-        var root = world.CreateObject("Upgrade Building");
+        var root = world.CreateObject(name, parent);
         root.Transform.Position = position;
         var body = root.AddComponent<BoxCollider>();
         body.Size = new Vector3(gridSize * 0.9f, 2.4f, gridSize * 0.9f);
@@ -164,7 +165,7 @@ public static class UpgradeBuildingTemplate
         building.upgradePanel = panel;
         building.upgradeVirtCam = camera;
 
-        var spot = world.CreateObject("Upgrade Spot");
+        var spot = world.CreateObject("Upgrade Spot", parent);
         spot.Tag = Tags.TriggerPoint;
         spot.Transform.Position = position - new Vector3(0f, 0f, gridSize);
         var zone = spot.AddComponent<BoxCollider>();
@@ -242,5 +243,14 @@ public static class UpgradeBuildingTemplate
             changer.models.Add(model);
         }
         return changer;
+    }
+
+    /// <summary>The hats of the lives track on show over the building's sign (the registry's <c>hatChanger</c>).</summary>
+    public static ModelChanger HatShowcase(World world, WorldLook look, UpgradeBuilding building)
+    {
+        var stand = world.CreateObject("Hat Stand", building.Transform);
+        stand.Transform.LocalPosition = new Vector3(0.7f, 2.7f, -0.4f);
+        stand.Transform.LocalScale = new Vector3(1.4f);
+        return Hats(world, look, stand.Transform);
     }
 }
