@@ -7,11 +7,29 @@ public class DesktopInputTests
 {
     private static int IndexOf(Key key) => Array.FindIndex(KeyMap.Pairs, p => p.Engine == key);
 
+    private static int ButtonIndexOf(Key key) => Array.FindIndex(GamepadButtonMap.Pairs, p => p.Engine == key);
+
     [Fact]
-    public void Every_engine_key_is_read_from_the_keyboard()
+    public void Every_engine_key_is_read_from_the_keyboard_or_the_gamepad()
     {
         foreach (var key in Enum.GetValues<Key>())
-            if (key != Key.None) Assert.True(IndexOf(key) >= 0, $"{key} is never read");
+            if (key != Key.None) Assert.True(IndexOf(key) >= 0 || ButtonIndexOf(key) >= 0, $"{key} is never read");
+    }
+
+    [Fact]
+    public void A_gamepad_button_press_reaches_the_game_as_its_key()
+    {
+        var world = new World();
+        var input = new DesktopInput();
+        input.ReportGamepadButton(ButtonIndexOf(Key.GamepadWest), down: true, pressedThisFrame: true);
+        input.ApplyTo(world);
+        world.Step(1.0 / 60);
+        Assert.True(world.Input().GetKeyDown(Key.GamepadWest));
+        Assert.True(world.Input().GetKey(Key.GamepadWest));
+        input.ReportGamepadButton(ButtonIndexOf(Key.GamepadWest), down: false, pressedThisFrame: false);
+        input.ApplyTo(world);
+        world.Step(1.0 / 60);
+        Assert.False(world.Input().GetKey(Key.GamepadWest));
     }
 
     [Fact]

@@ -19,6 +19,9 @@ internal sealed class DesktopInput
     private (Key Engine, KeyboardKey Raylib)[] _keys = KeyMap.Pairs;
     private readonly bool[] _held;
     private readonly bool[] _tapped;
+    private readonly (Key Engine, GamepadButton Raylib)[] _buttons = GamepadButtonMap.Pairs;
+    private readonly bool[] _buttonHeld = new bool[GamepadButtonMap.Pairs.Length];
+    private readonly bool[] _buttonTapped = new bool[GamepadButtonMap.Pairs.Length];
     private bool _pointerHeld, _pointerTapped;
     private Vector2 _pointer;
     private Vector2 _stick;
@@ -53,6 +56,19 @@ internal sealed class DesktopInput
         }
         ReportPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.GetMousePosition(), screenHeight);
         _stick = ReadStick();
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (int i = 0; i < _buttons.Length; i++)
+        {
+            var b = _buttons[i].Raylib;
+            ReportGamepadButton(i, pad && Raylib.IsGamepadButtonDown(0, b), pad && Raylib.IsGamepadButtonPressed(0, b));
+        }
+    }
+
+    /// <summary>One gamepad button's state this drawn frame, by its index in <see cref="GamepadButtonMap.Pairs"/>; it reaches the game as a key.</summary>
+    internal void ReportGamepadButton(int index, bool down, bool pressedThisFrame)
+    {
+        _buttonTapped[index] |= pressedThisFrame && !down;
+        _buttonHeld[index] = down;
     }
 
     /// <summary>One key's state this drawn frame, by its index in <see cref="KeyMap.Pairs"/>.</summary>
@@ -114,6 +130,15 @@ internal sealed class DesktopInput
             }
             input.SetKeyHeld(_keys[i].Engine, _held[i]);
         }
+        for (int i = 0; i < _buttons.Length; i++)
+        {
+            if (_buttonTapped[i])
+            {
+                input.PressKey(_buttons[i].Engine);
+                input.ReleaseKey(_buttons[i].Engine);
+            }
+            input.SetKeyHeld(_buttons[i].Engine, _buttonHeld[i]);
+        }
         input.GamepadLeftStick = _stick;
         ClearTaps();
     }
@@ -123,6 +148,7 @@ internal sealed class DesktopInput
     {
         world.Input().ReleaseAll();
         Array.Clear(_held);
+        Array.Clear(_buttonHeld);
         ClearTaps();
         _pointerHeld = false;
     }
@@ -130,6 +156,7 @@ internal sealed class DesktopInput
     private void ClearTaps()
     {
         Array.Clear(_tapped);
+        Array.Clear(_buttonTapped);
         _pointerTapped = false;
     }
 }
