@@ -8,9 +8,10 @@ namespace Boomstead.Game;
 /// indicator at it and reports the step. Other subsystems complete a step when its condition happens;
 /// the index then advances by one, is saved and the next point is looked up.
 /// </summary>
-public sealed partial class TutorialController : Component
+public sealed partial class TutorialController : Component, ISingleton<TutorialController>
 {
     public static TutorialController? instance;
+    static TutorialController? ISingleton<TutorialController>.Published => instance;
 
     /// <summary>Real seconds between lookups while the active step has no point in the scene.</summary>
     public const float LookAgainSeconds = 0.5f;
@@ -49,6 +50,7 @@ public sealed partial class TutorialController : Component
     protected override void OnStart()
     {
         if (startTutorialAtStart) FindActiveTutorialPoint();
+        StepBecameActive();
     }
 
     /// <summary>Looks up and shows the point of the active step, unless it is already the one shown.</summary>
@@ -81,6 +83,7 @@ public sealed partial class TutorialController : Component
         if (point == null || point.saveStep) SaveSystemManager.SaveField(SaveKeys.ActiveTutorialIndex, activeTutorialIndex);
         if (point == null || point.findInstantlyNextTutorialPoint) FindActiveTutorialPoint();
         ReportStepCompleted(activeTutorialIndex - 1);
+        StepBecameActive();
     }
 
     private bool TryShowActivePoint()
@@ -139,6 +142,9 @@ public sealed partial class TutorialController : Component
 
     /// <summary>Analytics: the step <paramref name="index"/> is now shown (skipped without the gateway).</summary>
     partial void ReportStepStarted(int index);
+
+    /// <summary>Upgrades: a step that a purchase completes may already be done when it becomes active.</summary>
+    partial void StepBecameActive();
 
     /// <summary>Analytics: the step <paramref name="index"/> was completed (skipped without the gateway).</summary>
     partial void ReportStepCompleted(int index);

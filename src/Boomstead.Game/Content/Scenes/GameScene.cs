@@ -33,6 +33,7 @@ public static class GameScene
         var uiObject = world.CreateObject("UIController");
         var ui = uiObject.AddComponent<UIController>();
         ui.inGamePanel = HudBuilder.Build(world, registry.resourcesManager.resourcesList.Count);
+        FpsCounterBuilder.Build(world);
 
         return new GameSceneParts(registry, controller, ui);
     }
