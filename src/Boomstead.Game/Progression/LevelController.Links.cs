@@ -1,17 +1,11 @@
 namespace Boomstead.Game;
 
-// What the clear tells the tutorial and analytics.
+// What the clear tells the tutorial.
 public sealed partial class LevelController
 {
     partial void CompleteTutorialStepIfActive(int step)
     {
-        var tutorial = TutorialController.instance;
+        var tutorial = TutorialController.In(World);
         if (tutorial != null && tutorial.activeTutorialIndex == step) tutorial.OnCompleteTutorialStep(step);
-    }
-
-    partial void ReportLevelReached()
-    {
-        // Optional: a scene without the gateway simply reports nothing.
-        if (Singletons.Exists<VeskEventsManager>(World)) VeskEventsManager.instance!.CallProgressionEvent();
     }
 }

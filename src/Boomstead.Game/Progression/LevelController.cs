@@ -108,9 +108,8 @@ public sealed partial class LevelController : Component, ISingleton<LevelControl
         if (reached >= count || system.currentLevel >= count) return;
         system.currentLevel += 1;
         SaveSystemManager.SaveField(SaveKeys.LevelReached, system.currentLevel);
-        // Sites locked behind a level read this value; it follows the level just reached.
+        // Sites locked behind a level read this value and check their locks again when it is saved.
         SaveSystemManager.SaveField(SaveKeys.UnlockLevelIndex, system.currentLevel);
-        RecheckSiteLocks();
         ReportLevelReached();
     }
 
@@ -155,9 +154,6 @@ public sealed partial class LevelController : Component, ISingleton<LevelControl
 
     /// <summary>Tutorial: complete <paramref name="step"/> if it is the active step.</summary>
     partial void CompleteTutorialStepIfActive(int step);
-
-    /// <summary>Construction sites: every active site checks its level lock again.</summary>
-    partial void RecheckSiteLocks();
 
     /// <summary>Analytics: report the level just reached, when the gateway exists.</summary>
     partial void ReportLevelReached();
