@@ -232,4 +232,16 @@ public sealed class LevelClearTests
         Assert.True(fresh.ActiveSelf);
         Assert.Equal(2, rig.controller.enemyCount);
     }
+
+    [Fact]
+    public void A_clear_without_a_level_list_sweeps_and_ends_quietly()
+    {
+        using var rig = new LevelRig(levelCount: 0, adjust: r => r.Diamond(r.scene.Layout, 20, 0));
+        rig.controller.enemyCount = 1;
+        rig.KillEnemy();
+        rig.RunFor(2.1);
+        Assert.Equal(1, rig.Gems);
+        Assert.True(rig.host.Capture.Contains(LogLevel.Info, LevelController.CannonLogLine));
+        Assert.DoesNotContain(rig.host.Capture.Entries, e => e.Level == LogLevel.Error);
+    }
 }
