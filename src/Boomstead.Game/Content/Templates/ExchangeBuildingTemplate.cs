@@ -96,17 +96,21 @@ public static class ExchangeBuildingTemplate
     private static void PriceSign(World world, Transform root, ExchangeBuilding building)
     {
         var sign = world.CreateObject("Price Sign", root);
-        sign.Transform.LocalPosition = new Vector3(0f, 4.4f, 0f);
-        sign.Transform.LocalScale = new Vector3(0.016f);
-        var canvas = sign.AddComponent<Canvas>();
+        sign.Transform.LocalPosition = new Vector3(0f, 4.8f, 0f);
+        sign.AddComponent<CameraLooker>();
+        // A canvas shows its face against its forward axis, and the looker points that axis at the camera:
+        // the panel is turned round under it.
+        var panel = world.CreateObject("Panel", sign.Transform);
+        panel.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        panel.Transform.LocalScale = new Vector3(0.014f);
+        var canvas = panel.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = new Vector2(160f, 150f);
-        sign.AddComponent<CameraLooker>();
-        var back = world.CreateObject("Back", sign.Transform).AddComponent<Image>();
+        var back = world.CreateObject("Back", panel.Transform).AddComponent<Image>();
         back.SpriteName = "panel";
         back.Color = new Color(0.08f, 0.1f, 0.14f, 0.75f);
         back.RectTransform.Stretch();
-        var lines = world.CreateObject("Prices", sign.Transform);
+        var lines = world.CreateObject("Prices", panel.Transform);
         lines.AddComponent<RectTransform>().Stretch();
         sign.SetActive(false);
 
@@ -132,7 +136,7 @@ public static class ExchangeBuildingTemplate
         var text = world.CreateObject("Price", line.Transform);
         text.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(90f, 44f), new Vector2(50f, 0f));
         var label = text.AddComponent<Label>();
-        label.FontSize = 34f;
+        label.FontSize = 40f;
         label.Bold = true;
         label.Alignment = TextAlignment.Left;
         label.OutlineWidth = 2f;
