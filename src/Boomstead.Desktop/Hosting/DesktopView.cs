@@ -65,6 +65,19 @@ internal sealed class DesktopView : IDisposable
     public void DrawFrame(bool unfocused, string? screenshot, FixedStepClock clock)
     {
         var world = _session.World;
+        world.BeginDraw();
+        try
+        {
+            Draw(world, unfocused, screenshot, clock);
+        }
+        finally
+        {
+            world.EndDraw();
+        }
+    }
+
+    private void Draw(World world, bool unfocused, string? screenshot, FixedStepClock clock)
+    {
         float w = _window.Width, h = _window.Height;
         _audio?.Update();
         _fonts.DeviceScale = Raylib.GetWindowScaleDPI().X;

@@ -43,6 +43,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             world.Preferences = PreferenceStore.OpenFolder(saveDir, world.Log);
+            Boomstead.Game.AnalyticsOutbox.Install(world, saveDir);
             SceneCatalog.RegisterAll(world, session.Pause, contentFolder);
         }
         catch
@@ -59,6 +60,7 @@ internal sealed class GameSession : IDisposable
         _disposed = true;
         try
         {
+            World.TryGetService<Boomstead.Game.AnalyticsOutbox>()?.Dispose();
             World.Preferences.Dispose();
         }
         finally

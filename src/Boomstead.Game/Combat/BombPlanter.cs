@@ -33,12 +33,12 @@ public sealed class BombPlanter : Component
 
     protected override void OnEnable()
     {
-        var player = PlayerController.instance;
+        var player = Singletons.Get<PlayerController>(this);
         plantingTile = player?.plantingTile;
         fill = player?.fill;
         defaultScale = 0.5f;
         World.Log.Info(defaultScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (GameManager.instance != null) maxBomb = GameManager.instance.bombCapacity;
+        if (Singletons.TryGet(this, out GameManager registry)) maxBomb = registry.bombCapacity;
         AddCarriedBomb();
         _reloader = StartRoutine(BombReloader());
     }
@@ -75,8 +75,7 @@ public sealed class BombPlanter : Component
 
     protected override void OnUpdate()
     {
-        if (CarriedBombs == 0 || plantingTile == null) return;
-        var player = PlayerController.instance!;
+        if (CarriedBombs == 0 || plantingTile == null || !Singletons.TryGet(this, out PlayerController player)) return;
         var grid = player.gridPosition;
         plantingTile.Position = new Vector3(grid.X, plantingTile.Position.Y, grid.Z);
         bool moving = player.playerMovement != null && player.playerMovement.moving;
@@ -100,8 +99,12 @@ public sealed class BombPlanter : Component
 
     private void PlantStep()
     {
-        var gm = GameManager.instance!;
-        var grid = PlayerController.instance!.gridPosition;
+        if (!Singletons.TryGet(this, out GameManager gm) || !Singletons.TryGet(this, out PlayerController player))
+        {
+            ResetPlanting();
+            return;
+        }
+        var grid = player.gridPosition;
         if (bombStacker != null && bombStacker.ChildCount > 0)
             World.Destroy(bombStacker.GetChild(bombStacker.ChildCount - 1).GameObject);
         if (bomb != null)

@@ -28,7 +28,7 @@ public sealed class Crate : Component
         int m = crateParts.ChildCount;
         partsBodies = new Rigidbody?[m];
         partsBoxes = new BoxCollider?[m];
-        var mover = PlayerController.instance?.playerMovement?.characterController;
+        var mover = Singletons.Get<PlayerController>(this)?.playerMovement?.characterController;
         var physics = World.Physics();
         for (int i = 0; i < m; i++)
         {
@@ -63,7 +63,7 @@ public sealed class Crate : Component
         if (GameObject.IsDestroyRequested) return;
         var rootBox = GetComponent<BoxCollider>();
         if (rootBox != null) rootBox.Enabled = false;
-        var collectorParent = GameManager.instance?.resourceCollector;
+        var collectorParent = Singletons.Get<GameManager>(this)?.resourceCollector;
         var centre = explosionCenter != null ? explosionCenter.Position : Transform.Position;
         for (int i = 0; i < partsBodies.Length; i++)
         {

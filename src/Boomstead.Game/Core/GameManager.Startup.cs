@@ -14,7 +14,6 @@ public sealed partial class GameManager
     protected override void OnCreate()
     {
         instance = this;
-        SaveSystemManager.UseWorld(World);
         hapticManager.Attach(this);
         audioManager.Attach(this);
         VFX_Manager.Attach(this);

@@ -29,7 +29,7 @@ public sealed class Resource : Component
     {
         _isTweening ??= () => World.Tweens().IsTweening(Transform);
         yield return Wait.While(_isTweening);
-        GameManager.instance!.resourcesManager.UpdateResourceCount(resourceCount, resourceIndex);
+        if (Singletons.TryGet(this, out GameManager registry)) registry.resourcesManager.UpdateResourceCount(resourceCount, resourceIndex);
         IsCounted = true;
         yield return Wait.EndOfFrame;
     }

@@ -159,7 +159,7 @@ public sealed class CameraRigTests
     public void A_respawn_brings_the_view_back_to_the_base()
     {
         CameraRig cameras = null!;
-        using var ground = new ProvingGroundRig("~~~~~\n~...~\n~.R.~\n~...~\n~~~~~\n", (_, scene) =>
+        using var ground = new IslandRig("~~~~~\n~...~\n~.R.~\n~...~\n~~~~~\n", (_, scene) =>
         {
             scene.Player.Planter.GameObject.SetActive(false);
             cameras = CameraRigTemplate.Build(scene.Core.Registry.World, scene.Player.Controller.Transform);

@@ -11,7 +11,7 @@ public sealed class PlayerControllerTests
     // A 3 by 3 island with the player in the middle (x = 4, z = 2) and the respawn point there.
     private const string Island = "~~~~~\n~...~\n~.R.~\n~...~\n~~~~~\n";
 
-    private static ProvingGroundRig Rig(string map = Island, Action<GameContent, ProvingGround>? adjust = null, string sceneName = ProvingGroundScene.Name) =>
+    private static IslandRig Rig(string map = Island, Action<GameContent, BuiltIsland>? adjust = null, string sceneName = ProvingGroundScene.Name) =>
         new(map, (content, scene) =>
         {
             // No bombs of the player's own in these tests.
@@ -19,7 +19,7 @@ public sealed class PlayerControllerTests
             adjust?.Invoke(content, scene);
         }, sceneName: sceneName);
 
-    private static void SetWood(ProvingGroundRig rig, int count) => rig.Registry.resourcesManager.resourcesList[0].resourceCount = count;
+    private static void SetWood(IslandRig rig, int count) => rig.Registry.resourcesManager.resourcesList[0].resourceCount = count;
 
     [Fact]
     public void A_blast_costs_a_life_and_half_the_resources_and_another_within_a_second_is_ignored()
@@ -98,8 +98,8 @@ public sealed class PlayerControllerTests
                 Assert.Equal(new Vector3(2f, 0f, 4f), grave.Transform.Position);
             }
             if (!figureHidden && !figure.ActiveSelf) { figureHidden = true; log.Add((at, "figure hidden")); }
-            if (!dirt && rig.World.Find("Dirt Effect") != null) { dirt = true; log.Add((at, "dirt")); }
-            if (!puff && rig.World.Find("Puff Effect") != null) { puff = true; log.Add((at, "puff")); }
+            if (!dirt && rig.EffectShown("dirt")) { dirt = true; log.Add((at, "dirt")); }
+            if (!puff && rig.EffectShown("puff")) { puff = true; log.Add((at, "puff")); }
             if (!back && movement.Enabled)
             {
                 back = true;
@@ -135,7 +135,7 @@ public sealed class PlayerControllerTests
         // Planting stays off until a cannon lands the player again.
         Assert.False(player.bombPlanter!.GameObject.ActiveSelf);
         rig.RunFor(1);
-        Assert.True(animator.IsInState(ProvingGroundCharacter.Idle));
+        Assert.True(animator.IsInState(CharacterTemplate.Idle));
         rig.RunFor(8);
         Assert.Null(rig.World.Find("Grave"));
     }
@@ -199,14 +199,14 @@ public sealed class PlayerControllerTests
         rig.RunFor(0.15);
         Assert.Equal(before + 1, rig.Wood);
         Assert.True(diamond.IsDestroyed);
-        Assert.NotNull(rig.World.Find("Pickup Effect"));
+        Assert.True(rig.EffectShown("pickup"));
     }
 
     [Fact]
     public void A_dropped_pile_gives_its_amount()
     {
         using var rig = Rig("~~~~~~~\n~.R.L.~\n~~~~~~~\n");
-        int amount = TestContent.Shipped().Read(ProvingGroundTuning.Section).droppedPileAmount;
+        int amount = TestContent.Shipped().Read(PickUpTuning.Section).droppedPileAmount;
         rig.Stick(1f, 0f);
         rig.RunFor(1.5);
         Assert.Equal(amount, rig.Wood);

@@ -32,6 +32,7 @@ public static class TuningSections
         BombTuning.Section,
         BombPlanterTuning.Section,
         CrateTuning.Section,
-        ProvingGroundTuning.Section,
+        PickUpTuning.Section,
+        MapCatalog.Section,
     };
 }
