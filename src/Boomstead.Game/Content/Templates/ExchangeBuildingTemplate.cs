@@ -6,10 +6,48 @@ namespace Boomstead.Game;
 /// <summary>
 /// The exchange building: a warehouse with a door the taken boxes jump into, its money pile beside it, a price
 /// sign above it, and its two dwell spots: "drop" (stand there to trade what you carry) and "collect" (stand
-/// there to have the waiting money fly to you).
+/// there to have the waiting money fly to you). On a map, an "exchange" anchor takes the tiles of its spots
+/// as <c>"drop": [row, column]</c> and <c>"collect": [row, column]</c>; without them the spots stand beside
+/// the building's east side.
 /// </summary>
-public static class ExchangeBuildingTemplate
+public sealed class ExchangeBuildingTemplate : IAnchorFactory
 {
+    public AnchorKind Kind => AnchorKind.ExchangeBuilding;
+
+    public GameObject Build(AnchorPlace place)
+    {
+        var (drop, collect) = Spots(place);
+        var parts = Build(place.World, place.Position, drop, collect, place.Parent);
+        parts.Building.GameObject.Name = place.Anchor.Name;
+        return parts.Building.GameObject;
+    }
+
+    /// <summary>
+    /// World positions of the drop and collect spots an anchor's properties name, by tile; also for a site whose
+    /// built object is an exchange building. Missing ones stand one tile east of the block, the collect spot
+    /// two tiles south of the drop spot.
+    /// </summary>
+    public static (Vector3 Drop, Vector3 Collect) Spots(AnchorPlace place)
+    {
+        var anchor = place.Anchor;
+        var properties = anchor.Properties;
+        int eastColumn = anchor.Column + anchor.Columns;
+        var (dropRow, dropColumn) = properties.Has(DropSpotName) ? Tile(place, DropSpotName) : (anchor.Row, eastColumn + 1);
+        var (collectRow, collectColumn) = properties.Has(CollectSpotName) ? Tile(place, CollectSpotName) : (dropRow + 2, dropColumn);
+        var centre = place.Map.Centre(anchor, place.GridSize);
+        Vector3 At(int row, int column) => place.Position + place.Map.TileCentre(row, column, place.GridSize) - centre;
+        return (At(dropRow, dropColumn), At(collectRow, collectColumn));
+    }
+
+    private static (int Row, int Column) Tile(AnchorPlace place, string name)
+    {
+        var map = place.Map;
+        int[] tile = place.Anchor.Properties.Array(name).Sized(2, 2).Ints(0, Math.Max(map.Rows, map.Columns) - 1);
+        if (tile[0] >= map.Rows || tile[1] >= map.Columns)
+            throw place.Anchor.Properties.Error(name, $"[{tile[0]}, {tile[1]}] lies outside the map's {map.Rows} rows and {map.Columns} columns");
+        return (tile[0], tile[1]);
+    }
+
     public const string DropSpotName = "drop";
     public const string CollectSpotName = "collect";
 
