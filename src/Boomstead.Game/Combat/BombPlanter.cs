@@ -9,7 +9,7 @@ namespace Boomstead.Game;
 /// marker's fill grows for <see cref="plantTime"/>, then a live bomb stands on the player's tile centre.
 /// Moving cancels. A reload routine refills the carried stack up to <see cref="maxBomb"/>.
 /// </summary>
-public sealed class BombPlanter : Component
+public sealed partial class BombPlanter : Component
 {
     public const float BombHeight = 1f;
 

@@ -10,7 +10,7 @@ public sealed class BombPlanterTests
     // A 5 by 3 island; the player starts on the middle tile (x = 6, z = 4).
     private const string Island = "~~~~~~~\n~.....~\n~..R..~\n~.....~\n~~~~~~~\n";
 
-    private static BombPlanterTuning Tuning => TestContent.Shipped().Read(BombPlanterTuning.Section);
+    private static BombPlanter Tuning => TestContent.Shipped().Apply(BombPlanter.Tuning, new BombPlanter());
 
     private static int Carried(IslandRig rig) =>
         rig.Planter.bombStacker!.Children.Count(c => !c.GameObject.IsDestroyRequested);
