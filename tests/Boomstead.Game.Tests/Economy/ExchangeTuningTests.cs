@@ -16,7 +16,8 @@ public sealed class ExchangeTuningTests
         }
         """;
 
-    private static ExchangeBuildingManager Read(string json) => ExchangeBuildingManager.Section.Read(TuningFile.Parse("tuning.json", json));
+    private static ExchangeBuildingManager Read(string json) =>
+        ExchangeBuildingManager.Tuning.Apply(TuningFile.Parse("tuning.json", json), new ExchangeBuildingManager());
 
     [Fact]
     public void A_complete_section_is_read_into_the_record()

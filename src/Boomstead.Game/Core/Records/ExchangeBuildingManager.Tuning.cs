@@ -1,25 +1,25 @@
 namespace Boomstead.Game;
 
-// The exchange tuning as the tuning file gives it. Zero batches, zero waits between batches or collection
-// steps, and a zero ramp step would leave a building that never trades or one that loops every frame.
+// Every field starts at 0, so the settings whose 0 would stall play are required: a batch of 0 boxes never
+// trades, and 0 s between batches, ramp steps or collection steps runs that step every frame.
 public sealed partial class ExchangeBuildingManager
 {
-    public static readonly TuningSection<ExchangeBuildingManager> Section = new("exchangeBuildingManager", o => new ExchangeBuildingManager
+    public static readonly TuningBinding<ExchangeBuildingManager> Tuning = new("exchangeBuildingManager", (o, m) =>
     {
-        boxCountPerExchange = o.Int("boxCountPerExchange", min: 1, max: 100),
-        duplicationOfMaterialTransferInSeconds = o.Float("duplicationOfMaterialTransferInSeconds", min: 0.1f, max: 60f),
-        delayPerExchange = o.Float("delayPerExchange", min: 0.02f, max: 10f),
-        delayPerMoneyStack = o.Float("delayPerMoneyStack", min: 0f, max: 10f),
-        resourceJumpPower = o.Float("resourceJumpPower", min: 0f, max: 20f),
-        resourceJumpCount = o.Int("resourceJumpCount", min: 0, max: 10),
-        resourceJumpTime = o.Float("resourceJumpTime", min: 0f, max: 5f),
-        randomRotationOnJump = o.Bool("randomRotationOnJump"),
-        exchange_minRot = o.Float("exchange_minRot", min: -360f, max: 360f),
-        exchange_maxRot = o.Float("exchange_maxRot", min: -360f, max: 360f),
-        moneyJumpPower = o.Float("moneyJumpPower", min: 0f, max: 20f),
-        moneyJumpCount = o.Int("moneyJumpCount", min: 0, max: 10),
-        moneyJumpTime = o.Float("moneyJumpTime", min: 0f, max: 5f),
-        moneyBoxCountPerGet = o.Int("moneyBoxCountPerGet", min: 1, max: 100),
-        delayPerMoneyGet = o.Float("delayPerMoneyGet", min: 0.02f, max: 10f),
+        o.Int("boxCountPerExchange", ref m.boxCountPerExchange, min: 1, max: 100);
+        o.Float("duplicationOfMaterialTransferInSeconds", ref m.duplicationOfMaterialTransferInSeconds, min: 0.1f, max: 60f);
+        o.Float("delayPerExchange", ref m.delayPerExchange, min: 0.02f, max: 10f);
+        o.Float("delayPerMoneyStack", ref m.delayPerMoneyStack, min: 0f, max: 10f);
+        o.Float("resourceJumpPower", ref m.resourceJumpPower, min: 0f, max: 20f);
+        o.Int("resourceJumpCount", ref m.resourceJumpCount, min: 0, max: 10);
+        o.Float("resourceJumpTime", ref m.resourceJumpTime, min: 0f, max: 5f);
+        o.Bool("randomRotationOnJump", ref m.randomRotationOnJump);
+        o.Float("exchange_minRot", ref m.exchange_minRot, min: -360f, max: 360f);
+        o.Float("exchange_maxRot", ref m.exchange_maxRot, min: -360f, max: 360f);
+        o.Float("moneyJumpPower", ref m.moneyJumpPower, min: 0f, max: 20f);
+        o.Int("moneyJumpCount", ref m.moneyJumpCount, min: 0, max: 10);
+        o.Float("moneyJumpTime", ref m.moneyJumpTime, min: 0f, max: 5f);
+        o.Int("moneyBoxCountPerGet", ref m.moneyBoxCountPerGet, min: 1, max: 100);
+        o.Float("delayPerMoneyGet", ref m.delayPerMoneyGet, min: 0.02f, max: 10f);
     });
 }
