@@ -19,7 +19,7 @@ public sealed class ExchangeOnIslandTests
         .....
         """;
 
-    private const string Json = """{ "Exchange": { "drop": [2, 3], "collect": [4, 3] } }""";
+    private const string Json = """{ "Exchange": { "drop": [2, 3], "collect": [4, 3], "builtBy": "SiteExchange" } }""";
 
     private sealed class Rig : IDisposable
     {
