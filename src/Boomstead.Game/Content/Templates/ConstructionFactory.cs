@@ -23,12 +23,12 @@ public sealed class ConstructionFactory : IAnchorFactory
         int price = p.Int("price", min: 1, max: MaxPrice);
         int level = p.Has("lock") ? p.Int("lock", min: 1, max: MaxLockLevel) : 0;
         var footprint = new Vector2(anchor.Columns * place.GridSize, anchor.Rows * place.GridSize);
-        var spec = new ConstructionSpec(anchor.Name, price, footprint, level)
+        var settings = new ConstructionSettings(anchor.Name, price, footprint, level)
         {
             Builds = p.Has("builds") ? p.Text("builds") : null,
             Reveals = p.Has("reveals") ? Names(p.Array("reveals")) : Array.Empty<string>(),
         };
-        var site = ConstructionTemplate.Build(place.World, EconomyLook.Shared, place.Parent, place.Position, spec);
+        var site = ConstructionTemplate.Build(place.World, EconomyLook.Shared, place.Parent, place.Position, settings);
         return site.Transform.Parent!.GameObject;
     }
 
