@@ -111,8 +111,7 @@ public sealed class Construction : Component
             else World.Log.Warning($"Construction {SaveOwnerName}: no object named \"{builtObjectName}\" to build.");
         }
         if (revealObjectNames.Length == 0) return;
-        int price = constructionPrice;
-        bool paid = SaveSystemManager.LoadField(SaveKeys.ConstructionHaveItemsKey(SaveOwnerName), constructionHaveItems) >= price;
+        bool paid = SaveSystemManager.LoadField(SaveKeys.ConstructionHaveItemsKey(SaveOwnerName), constructionHaveItems) >= constructionPrice;
         var reveals = new List<GameObject>(unhideObjectsListAfterBuilt);
         foreach (var name in revealObjectNames)
         {
