@@ -22,6 +22,12 @@ public sealed partial class Crate : Component
     public float explosionForce = 1f;
     public float explosionRadius = 2f;
 
+    // Enemies path around a standing crate and through the tile once it is blown away.
+    protected override void OnCreate()
+    {
+        if (GetComponent<BoxCollider>() is { } body) SolidFootprint.Carve(GameObject, body);
+    }
+
     protected override void OnStart()
     {
         if (crateType == CrateType.Steel || crateParts == null) return;
@@ -63,6 +69,7 @@ public sealed partial class Crate : Component
         if (GameObject.IsDestroyRequested) return;
         var rootBox = GetComponent<BoxCollider>();
         if (rootBox != null) rootBox.Enabled = false;
+        SolidFootprint.Free(GameObject);
         var collectorParent = Singletons.Get<GameManager>(this)?.resourceCollector;
         var centre = explosionCenter != null ? explosionCenter.Position : Transform.Position;
         for (int i = 0; i < partsBodies.Length; i++)

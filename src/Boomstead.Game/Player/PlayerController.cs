@@ -37,7 +37,12 @@ public sealed partial class PlayerController : Component, ISingleton<PlayerContr
     public bool loseHalf = true;
     public int specificAmount = 30;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        // Enemies walk round the player, not through.
+        if (GetComponent<NavBlocker>() == null) GameObject.AddComponent<NavBlocker>();
+    }
 
     protected override void OnDestroy()
     {

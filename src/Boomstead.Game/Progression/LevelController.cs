@@ -54,7 +54,7 @@ public sealed partial class LevelController : Component, ISingleton<LevelControl
     public void CheckEnemies()
     {
         if (enemyCount > 0) return;
-        PlayerController.instance?.bombPlanter?.GameObject.SetActive(false);
+        if (Singletons.TryGet(this, out PlayerController player)) player.bombPlanter?.GameObject.SetActive(false);
         StartRoutine(ClearLevel());
     }
 
@@ -116,7 +116,7 @@ public sealed partial class LevelController : Component, ISingleton<LevelControl
 
     private void SweepDiamonds()
     {
-        var player = PlayerController.instance;
+        var player = Singletons.Get<PlayerController>(this);
         _diamonds.Clear();
         World.FindAllWithTag(Tags.Diamond, _diamonds);
         // Every collider first: otherwise the player's own pick-up would catch a diamond passing over it.
@@ -142,8 +142,7 @@ public sealed partial class LevelController : Component, ISingleton<LevelControl
 
     private void CountDiamond(GameObject diamond)
     {
-        var gm = GameManager.instance;
-        if (gm == null || diamond.IsDestroyed) return;
+        if (diamond.IsDestroyed || !Singletons.TryGet(this, out GameManager gm)) return;
         gm.resourcesManager.UpdateResourceCount(1, 0);
         gm.VFX_Manager.SpawnVfx(PickupEffect, diamond.Transform.Position);
         World.Destroy(diamond);

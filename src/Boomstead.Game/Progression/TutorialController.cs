@@ -50,6 +50,7 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
     protected override void OnStart()
     {
         if (startTutorialAtStart) FindActiveTutorialPoint();
+        StepBecameActive();
     }
 
     /// <summary>Looks up and shows the point of the active step, unless it is already the one shown.</summary>
@@ -82,6 +83,7 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
         if (point == null || point.saveStep) SaveSystemManager.SaveField(SaveKeys.ActiveTutorialIndex, activeTutorialIndex);
         if (point == null || point.findInstantlyNextTutorialPoint) FindActiveTutorialPoint();
         ReportStepCompleted(activeTutorialIndex - 1);
+        StepBecameActive();
     }
 
     private bool TryShowActivePoint()
@@ -132,14 +134,19 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
 
     private static bool IsAlive(TutorialPoint? point) => point is { IsDestroyed: false };
 
-    private static void SetIndicatorTarget(Transform? target)
+    // Optional: a scene without a player (a test bench) simply has no indicator to point.
+    private void SetIndicatorTarget(Transform? target)
     {
-        var indicator = PlayerController.instance?.tutorialIndicator;
+        if (!Singletons.Exists<PlayerController>(World)) return;
+        var indicator = PlayerController.instance!.tutorialIndicator;
         if (indicator != null) indicator.target = target;
     }
 
     /// <summary>Analytics: the step <paramref name="index"/> is now shown (skipped without the gateway).</summary>
     partial void ReportStepStarted(int index);
+
+    /// <summary>Upgrades: a step that a purchase completes may already be done when it becomes active.</summary>
+    partial void StepBecameActive();
 
     /// <summary>Analytics: the step <paramref name="index"/> was completed (skipped without the gateway).</summary>
     partial void ReportStepCompleted(int index);
