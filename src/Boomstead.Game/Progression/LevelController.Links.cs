@@ -5,7 +5,7 @@ public sealed partial class LevelController
 {
     partial void CompleteTutorialStepIfActive(int step)
     {
-        var tutorial = TutorialController.instance;
+        var tutorial = Singletons.Exists<TutorialController>(World) ? TutorialController.instance : null;
         if (tutorial != null && tutorial.activeTutorialIndex == step) tutorial.OnCompleteTutorialStep(step);
     }
 
