@@ -134,9 +134,11 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
 
     private static bool IsAlive(TutorialPoint? point) => point is { IsDestroyed: false };
 
-    private static void SetIndicatorTarget(Transform? target)
+    // Optional: a scene without a player (a test bench) simply has no indicator to point.
+    private void SetIndicatorTarget(Transform? target)
     {
-        var indicator = PlayerController.instance?.tutorialIndicator;
+        if (!Singletons.Exists<PlayerController>(World)) return;
+        var indicator = PlayerController.instance!.tutorialIndicator;
         if (indicator != null) indicator.target = target;
     }
 
