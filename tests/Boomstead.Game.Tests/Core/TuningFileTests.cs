@@ -18,7 +18,8 @@ public sealed class TuningFileTests
             "moneyCount": 10,
             "resourcesList": [
               { "resourceName": "Wood", "resourceCount": 0, "perResourcePrice": 1 },
-              { "resourceName": "Stone", "resourceCount": 2, "perResourcePrice": 3 }
+              { "resourceName": "Stone", "resourceCount": 2, "perResourcePrice": 3 },
+              { "resourceName": "Powder", "resourceCount": 0, "perResourcePrice": 3 }
             ]
           }
         }
@@ -45,7 +46,7 @@ public sealed class TuningFileTests
         var ledger = ResourcesTuning.Section.Read(file);
 
         Assert.Equal(10, ledger.moneyCount);
-        Assert.Equal(new[] { "Wood", "Stone" }, ledger.resourcesList.ConvertAll(r => r.resourceName));
+        Assert.Equal(new[] { "Wood", "Stone", "Powder" }, ledger.resourcesList.ConvertAll(r => r.resourceName));
         Assert.Equal(3, ledger.resourcesList[1].perResourcePrice);
         Assert.NotSame(ledger, ResourcesTuning.Section.Read(file));
     }

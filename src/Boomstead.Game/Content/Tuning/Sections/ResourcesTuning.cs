@@ -15,7 +15,8 @@ public static class ResourcesTuning
     private static ResourcesManager Read(TuningObject o)
     {
         var ledger = new ResourcesManager { moneyCount = o.Int("moneyCount", min: 0) };
-        var list = o.Array("resourcesList").Sized(1);
+        // Crate pieces count into kinds 1 and 2: a shorter list would leave their counts nowhere to go.
+        var list = o.Array("resourcesList").Sized(ResourceKinds.Count);
         for (int i = 0; i < list.Count; i++)
         {
             var entry = list[i].AsObject();
