@@ -67,6 +67,17 @@ public sealed class WindowedRunTests : IDisposable
         Assert.Equal("ok", store.GetString("probe"));
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_exits_non_zero_and_says_why()
+    {
+        string blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        string shot = Path.Combine(blocker, "shot.png");
+        var result = RunProgram(["--scene", "sandbox", "--frames", "5", "--screenshot", shot, "--save-dir", _dir]);
+        Assert.Equal(DesktopProgram.ExitScreenshotFailed, result.ExitCode);
+        Assert.Contains("Could not write the screenshot", result.Output);
+    }
+
     private static (int ExitCode, string Output) RunProgram(string[] args)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Boomstead.dll");

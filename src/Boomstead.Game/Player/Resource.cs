@@ -10,6 +10,9 @@ public sealed partial class Resource : Component
     public int resourceIndex;
     public bool pickedUp;
 
+    /// <summary>True once a picked-up item has landed and been counted; until then it is not the player's to spend.</summary>
+    public bool IsCounted { get; private set; }
+
     private Func<bool>? _isTweening;
 
     /// <summary>Sends this item into <paramref name="stacker"/>; any later call does nothing.</summary>
@@ -26,7 +29,8 @@ public sealed partial class Resource : Component
     {
         _isTweening ??= () => World.Tweens().IsTweening(Transform);
         yield return Wait.While(_isTweening);
-        GameManager.instance!.resourcesManager.UpdateResourceCount(resourceCount, resourceIndex);
+        if (Singletons.TryGet(this, out GameManager registry)) registry.resourcesManager.UpdateResourceCount(resourceCount, resourceIndex);
+        IsCounted = true;
         yield return Wait.EndOfFrame;
     }
 

@@ -50,7 +50,7 @@ public sealed partial class Stacker : Component
     protected override void OnStart()
     {
         // Followers move the items, so the carrier's own motion must not: the pile lives in a fixed container.
-        if (haveWobblinger && collector != null && GameController.instance?.wobbleStackersCollector is { } fixedParent)
+        if (haveWobblinger && collector != null && Singletons.Get<GameController>(this)?.wobbleStackersCollector is { } fixedParent)
             collector.SetParent(fixedParent, true);
         SetUpStacker(true, enableWobblingOnStart);
     }

@@ -83,6 +83,24 @@ public sealed class BombPlanterTests
     }
 
     [Fact]
+    public void Walking_shrinks_a_partial_fill_away_and_clears_planting_while_the_player_still_walks()
+    {
+        using var rig = new IslandRig(Island);
+        rig.RunFor(Tuning.plantTime * 0.5);
+        Assert.True(rig.Player.fill!.LocalScale.X > 0.1f);
+
+        rig.Stick(1f, 0f);
+        rig.host.Step();   // the first walking frame starts the one-frame shrink
+        rig.host.Step();   // and the next one lands it
+        Assert.Equal(0f, rig.Player.fill.LocalScale.X);
+        Assert.False(rig.Planter.isPlanting);
+
+        rig.host.Step(20);
+        Assert.Equal(0f, rig.Player.fill.LocalScale.X);
+        Assert.False(rig.Planter.isPlanting);
+    }
+
+    [Fact]
     public void With_nothing_carried_the_marker_stays_and_nothing_is_planted()
     {
         using var rig = new IslandRig(Island, (_, scene) => scene.Player.Planter.reloadTime = 100f);

@@ -95,7 +95,8 @@ public sealed class GameStartupTests
     public void Start_up_goes_on_with_a_warning_when_there_is_no_analytics_gateway()
     {
         using var host = TestContent.HostWithScene("Game",
-            beforeLoad: w => w.Preferences.SetInt(SaveKeys.MoneyCount, 77));
+            (world, _) => world.Destroy(world.Find("VeskEventsManager")),
+            w => w.Preferences.SetInt(SaveKeys.MoneyCount, 77));
         host.LoadScene("Game");
         host.Step(3);
 

@@ -80,6 +80,7 @@ public sealed class MapChecksTests : IDisposable
     [InlineData("base.map", "= U upgrade UpgradeBuilding\n..BBB....", "= U upgrade UpgradeBuilding\n= n heap\nn.BBB....", "base.map", 18, "a second money heap")]
     [InlineData("base.map", ".AA..P...", ".AA$.P...", "base.map", 16, "Tutorial Money (7,3) touches SiteExchange (line 16, column 2)")]
     [InlineData("base.json", "\"2,4\": { \"builtBy\": \"SiteCannon\",", "\"2,4\": {", "base.map", 11, "Cannon Pad (2,4) touches SiteCannon")]
+    [InlineData("base.json", "\"builtBy\": \"SiteExchange\"", "\"builtBy\": \"SiteExchang\"", "base.json", 9, "ExchangeBuilding.builtBy: \"SiteExchang\" is not the id of a site of base.map")]
     [InlineData("base.json", "\"kick\": [9, 1]", "\"kick\": [8, 1]", "base.json", 4, "SiteExchange.kick: the kick position 8,1 must be free ground")]
     [InlineData("base.json", "\"price\": 10, \"tutorial\": 2", "\"price\": 0, \"tutorial\": 2", "base.json", 5, "SiteCannon.price: must be more than 0")]
     [InlineData("base.map", "= B site SiteCannon", "= B site Wood", "base.map", 9, "the site's save key \"Wood\" is already resource kind \"Wood\"")]

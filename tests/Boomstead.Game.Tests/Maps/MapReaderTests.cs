@@ -105,11 +105,9 @@ public sealed class MapReaderTests
     [InlineData("{ \"SiteA\": 5 }", 1, 12, "SiteA: expected an object")]
     [InlineData("{ \"SiteA\": { \"tutorial\": \"one\" } }", 1, 26, "SiteA.tutorial: expected a whole number")]
     [InlineData("{ \"SiteA\": {}, \"SiteA\": {} }", 1, 16, "SiteA: set twice")]
-    [InlineData("{ \"1,0\": { \"builtBy\": \"SiteB\" } }", 1, 23, "1,0.builtBy: \"SiteB\" is not the id of a site")]
-    [InlineData("{ \"1,0\": { \"builtBy\": \"1,0\" } }", 1, 23, "1,0.builtBy: \"1,0\" is not the id of a site")]
     public void Property_errors_point_into_the_json_file(string json, int line, int column, string message)
     {
-        var error = Assert.Throws<ContentException>(() => Read("= A site SiteA\nRA.\n$..\n", json));
+        var error = Assert.Throws<ContentException>(() => Read("= A site SiteA\nRA.\n", json));
         Assert.Equal(("test.json", line, column), (error.File, error.Line, error.Column));
         Assert.StartsWith(message, error.Problem);
     }

@@ -114,6 +114,8 @@ public static class MapChecks
                     throw At(map, a, $"{a.Name} touches {b.Name} (line {b.Line}, column {b.LineColumn}); triggers stand at least one tile apart");
             }
             if (a.Properties.Peek("kick") is { } kick) FreeKick(map, a, kick);
+            if (a.Properties.Peek("builtBy") is { } by && map.Find(by.AsText()) is not { Kind: AnchorKind.Site })
+                throw by.Error($"\"{MapReader.Cut(by.AsText())}\" is not the id of a site of {Path.GetFileName(map.FileName)}: nothing would ever bring this in");
         }
     }
 

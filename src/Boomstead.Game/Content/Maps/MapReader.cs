@@ -227,12 +227,6 @@ public static class MapReader
         }
         foreach (var a in anchors)
         {
-            if (a.Properties.Peek("builtBy") is { } by)
-            {
-                var site = byKey.GetValueOrDefault(by.AsText());
-                if (site is not { Kind: AnchorKind.Site })
-                    throw by.Error($"\"{Cut(by.AsText())}\" is not the id of a site of {Path.GetFileName(fileName)}");
-            }
             if (!a.Properties.Has("tutorial")) continue;
             var value = a.Properties.Get("tutorial", "a step or a list of steps");
             int[] steps = value.Kind == TuningKind.Array ? value.AsArray().Ints(0, 99) : [value.AsInt(0, 99)];

@@ -11,7 +11,7 @@ public static class GameScene
     /// <summary>The objects every game scene needs, with the registry filled from the tuning.</summary>
     public static GameSceneParts BuildCore(World world, GameContent content)
     {
-        // Bound first: components that read the save store when enabled run before the registry's creation.
+        // The one place the save store is bound: first, since components that read it when enabled run before the registry's creation.
         SaveSystemManager.UseWorld(world);
 
         var registryObject = world.CreateObject("GameManager");
@@ -24,12 +24,16 @@ public static class GameScene
         registry.audioManager = content.Read(AudioTuning.Section).ToAudioManager(content.Clips);
         registry.VFX_Manager = content.Read(VfxTuning.Section).ToVfxManager(EffectTemplates.Create(world));
 
+        // Removes itself when the splash's gateway came along; started directly, the scene keeps this one.
+        world.CreateObject("VeskEventsManager").AddComponent<VeskEventsManager>();
+
         var controllerObject = world.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameController>();
 
         var uiObject = world.CreateObject("UIController");
         var ui = uiObject.AddComponent<UIController>();
         ui.inGamePanel = HudBuilder.Build(world, registry.resourcesManager.resourcesList.Count);
+        FpsCounterBuilder.Build(world);
 
         return new GameSceneParts(registry, controller, ui);
     }

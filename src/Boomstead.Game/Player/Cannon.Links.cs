@@ -1,0 +1,18 @@
+namespace Boomstead.Game;
+
+// What a cannon shot tells the tutorial and the camera rig.
+public sealed partial class Cannon
+{
+    // The tutorial's "take the cannon home" and "fire to the next level" steps.
+    private const int CannonHomeStep = 4, NextLevelStep = 8;
+
+    partial void ReportShotToTutorial()
+    {
+        var tutorial = TutorialController.instance;
+        if (tutorial == null) return;
+        if (toBase && tutorial.activeTutorialIndex == CannonHomeStep) tutorial.OnCompleteTutorialStep(CannonHomeStep);
+        if (tutorial.activeTutorialIndex == NextLevelStep) tutorial.OnCompleteTutorialStep(NextLevelStep);
+    }
+
+    partial void SwitchMainCamera(int index) => CameraDirector.instance?.SetMainCameraHelper(index);
+}
