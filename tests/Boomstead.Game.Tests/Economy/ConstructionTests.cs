@@ -15,7 +15,7 @@ public sealed class ConstructionTests
         public Construction? b;
     }
 
-    private static (EconomyRig rig, Sites sites) Rig(ConstructionSpec a, ConstructionSpec? b = null, Vector3? bAt = null,
+    private static (EconomyRig rig, Sites sites) Rig(ConstructionSettings a, ConstructionSettings? b = null, Vector3? bAt = null,
         Action<ConstructionManager>? tuning = null, int? tutorialStep = null)
     {
         var sites = new Sites();
@@ -27,7 +27,7 @@ public sealed class ConstructionTests
         return (rig, sites);
     }
 
-    private static ConstructionSpec Open(string name = "SiteA", int price = 100) => new(name, price, Plot);
+    private static ConstructionSettings Open(string name = "SiteA", int price = 100) => new(name, price, Plot);
 
     private static int Saved(EconomyRig rig, string site) =>
         rig.World.Preferences.GetInt(SaveKeys.ConstructionHaveItemsKey(site), -1);
@@ -216,7 +216,7 @@ public sealed class ConstructionTests
     [InlineData(SaveKeys.UnlockLevelIndex)]
     public void A_locked_site_takes_no_money_and_opens_when_its_level_is_saved_during_play(string key)
     {
-        var (rig, sites) = Rig(new ConstructionSpec("SiteLighthouse", 60, Plot, UnlockLevel: 3));
+        var (rig, sites) = Rig(new ConstructionSettings("SiteLighthouse", 60, Plot, UnlockLevel: 3));
         var site = sites.a;
         Assert.True(site.lockBoxObj!.ActiveSelf);
         Assert.False(site.priceBoxObj!.ActiveSelf);
@@ -247,7 +247,7 @@ public sealed class ConstructionTests
     [InlineData(5, true)]
     public void At_start_a_site_opens_once_the_level_reached_is_its_own(int levelReached, bool open)
     {
-        var (rig, sites) = Rig(new ConstructionSpec("SiteLighthouse", 60, Plot, UnlockLevel: 3));
+        var (rig, sites) = Rig(new ConstructionSettings("SiteLighthouse", 60, Plot, UnlockLevel: 3));
         rig.World.Preferences.SetInt(SaveKeys.LevelReached, levelReached);
         rig.Restart();
         Assert.Equal(open, sites.a.unlocked);

@@ -23,19 +23,27 @@ public sealed class ConstructionFactory : IAnchorFactory
         int price = p.Int("price", min: 1, max: MaxPrice);
         int level = p.Has("lock") ? p.Int("lock", min: 1, max: MaxLockLevel) : 0;
         var footprint = new Vector2(anchor.Columns * place.GridSize, anchor.Rows * place.GridSize);
-        var spec = new ConstructionSpec(anchor.Name, price, footprint, level)
+        var settings = new ConstructionSettings(anchor.Name, price, footprint, level)
         {
-            Builds = p.Has("builds") ? p.Text("builds") : null,
-            Reveals = p.Has("reveals") ? Names(p.Array("reveals")) : Array.Empty<string>(),
+            Builds = p.Has("builds") ? Known(place, p.Get("builds", "a text")) : null,
+            Reveals = p.Has("reveals") ? Names(place, p.Array("reveals")) : Array.Empty<string>(),
         };
-        var site = ConstructionTemplate.Build(place.World, EconomyLook.Shared, place.Parent, place.Position, spec);
+        var site = ConstructionTemplate.Build(place.World, EconomyLook.Shared, place.Parent, place.Position, settings);
         return site.Transform.Parent!.GameObject;
     }
 
-    private static string[] Names(TuningArray list)
+    private static string[] Names(AnchorPlace place, TuningArray list)
     {
         var names = new string[list.Count];
-        for (int i = 0; i < names.Length; i++) names[i] = list[i].AsText();
+        for (int i = 0; i < names.Length; i++) names[i] = Known(place, list[i]);
         return names;
+    }
+
+    // A misspelt id would leave a site that builds nothing or a building that never hides: refuse it at load.
+    private static string Known(AnchorPlace place, TuningValue value)
+    {
+        var name = value.AsText();
+        if (place.Map.Find(name) == null) throw value.Error($"no object of the map has the id \"{name}\"");
+        return name;
     }
 }
