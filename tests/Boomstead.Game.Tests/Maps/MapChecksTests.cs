@@ -60,6 +60,15 @@ public sealed class MapChecksTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_level_the_enemy_table_does_not_have_is_refused()
+    {
+        var error = Assert.Throws<ContentException>(() => MapChecks.EnemyLevels(Level("..9\n.R.\n")));
+        Assert.Equal(("level.map", 1, 3), (error.File, error.Line, error.Column));
+        Assert.StartsWith($"enemy level 9 has no entry in the enemy table, which has levels 1 to {EnemyTemplate.Levels.Length}", error.Problem);
+        MapChecks.EnemyLevels(Level("..3\n.R.\n"));
+    }
+
+    [Fact]
     public void A_level_with_its_enemy_far_enough_and_its_ways_open_passes() =>
         MapChecks.Level(Level(".....1.\n.......\n.......\n.......\n.......\n......W\n..P..WT\n......S\n"));
 

@@ -36,6 +36,7 @@ public static class MapChecks
             foreach (var map in content.Maps(setting))
             {
                 Numbers(map);
+                EnemyLevels(map);
                 if (setting == BaseSetting) { Base(map); island = map; }
                 else if (setting == LevelsSetting) { Level(map); levels.Add(map); }
             }
@@ -138,6 +139,20 @@ public static class MapChecks
         for (int step = 0; step < TutorialSteps; step++)
             if (seen[step] == null)
                 throw AtEnd(island, $"no tutorial point for step {step}: give an object of the base or a level \"tutorial\": {step} in its JSON file");
+    }
+
+    /// <summary>Every enemy's level has an entry in the enemy table, whose lives are at least 1.</summary>
+    public static void EnemyLevels(IslandMap map)
+    {
+        var table = EnemyTemplate.Levels;
+        foreach (var a in map.Anchors)
+        {
+            if (a.Kind != AnchorKind.Enemy) continue;
+            if (a.Number > table.Length)
+                throw At(map, a, $"enemy level {a.Number} has no entry in the enemy table, which has levels 1 to {table.Length}");
+            if (table[a.Number - 1].Lives < 1)
+                throw At(map, a, $"enemy level {a.Number} has no lives in the enemy table: it could never be beaten, nor take part");
+        }
     }
 
     /// <summary>Numbers in objects' properties that would stall play or give things away: a price, batch, interval of 0.</summary>
