@@ -93,6 +93,7 @@ public sealed class MapChecksTests : IDisposable
     [InlineData("base.json", "\"kick\": [9, 1]", "\"kick\": [8, 1]", "base.json", 4, "SiteExchange.kick: the kick position 8,1 must be free ground")]
     [InlineData("base.json", "\"price\": 10, \"tutorial\": 2", "\"price\": 0, \"tutorial\": 2", "base.json", 5, "SiteCannon.price: must be more than 0")]
     [InlineData("base.map", "= B site SiteCannon", "= B site Wood", "base.map", 9, "the site's save key \"Wood\" is already resource kind \"Wood\"")]
+    [InlineData("tuning.json", "\"resourceName\": \"Powder\"", "\"resourceName\": \"Lives\"", "tuning.json", 21, "resourcesManager.resourcesList[2].resourceName: \"Lives\" is already the name of upgrade track \"Lives\"")]
     public void Content_that_breaks_a_rule_across_the_game_is_refused(string file, string find, string replace, string faultFile, int line, string problem)
     {
         if (file == "base.map" && replace.Contains("site Wood")) Edit("base.json", "\"SiteCannon\":", "\"Wood\":");

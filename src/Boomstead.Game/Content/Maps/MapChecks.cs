@@ -169,15 +169,22 @@ public static class MapChecks
     }
 
     /// <summary>
-    /// Every save key of the content is its own: resource names, sites' names (which key their saves) and the
-    /// keys the game keeps under fixed names.
+    /// Every save key of the content is its own: the keys the game keeps under fixed names, the upgrade
+    /// tracks' names, resource names and sites' names (which key their saves).
     /// </summary>
     public static void SaveKeys(GameContent content)
     {
         var keys = new Dictionary<string, string>();
         foreach (var key in ResourcesTuning.ReservedKeys) keys[key] = "a key the game keeps under this fixed name";
-        var ledger = content.Read(ResourcesTuning.Section);
-        foreach (var stat in ledger.resourcesList) keys.TryAdd(stat.resourceName, $"resource kind \"{stat.resourceName}\"");
+        foreach (var (track, _, _) in UpgradeBuildingTemplate.Tracks) keys.TryAdd(track, $"the name of upgrade track \"{track}\"");
+        var list = content.Tuning.Root.Object("resourcesManager").Array("resourcesList");
+        for (int i = 0; i < list.Count; i++)
+        {
+            var name = list[i].AsObject().Peek("resourceName")!;
+            if (keys.TryGetValue(name.AsText(), out var owner))
+                throw name.Error($"\"{name.AsText()}\" is already {owner}; a resource kind's count is saved under its name");
+            keys[name.AsText()] = $"resource kind \"{name.AsText()}\"";
+        }
         foreach (var map in content.AllMaps())
         {
             foreach (var a in map.Anchors)
