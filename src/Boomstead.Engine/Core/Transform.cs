@@ -17,14 +17,18 @@ public sealed class Transform
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    // Dirty: the cached matrix and world rotation are stale. A dirty transform's descendants are all dirty
+    // too (a refresh always refreshes the ancestors first), so marking stops at the first dirty one.
     private bool _dirty = true;
+    // This transform's own changes; Version adds the ancestors' so that the walk down can stop early.
+    private int _ownVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
 
-    /// <summary>Grows whenever this transform or an ancestor changes; lets caches skip unmoved objects.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever this transform or an ancestor changes; lets caches skip unmoved objects.</summary>
+    public int Version => _parent == null ? _ownVersion : unchecked(_ownVersion + _parent.Version);
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -47,6 +51,13 @@ public sealed class Transform
             _localRotation = value.LengthSquared() > 1e-20f ? Quaternion.Normalize(value) : Quaternion.Identity;
             MarkDirty();
         }
+    }
+
+    /// <summary>For callers whose rotation is a product of unit quaternions already: skips the normalising.</summary>
+    internal void SetUnitLocalRotation(Quaternion rotation)
+    {
+        _localRotation = rotation;
+        MarkDirty();
     }
 
     public Vector3 LocalScale
@@ -181,12 +192,15 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
+        int version = Version;
 
         if (_parent != null) _parent._children.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         else GameObject.World.AddRoot(GameObject);
+        // Under the new parent the version carries on from where it was, so no cache sees an old value again.
+        _ownVersion = unchecked(version - (parent?.Version ?? 0));
 
         if (keepWorldPose)
         {
@@ -221,6 +235,7 @@ public sealed class Transform
     {
         child._parent = this;
         _children.Add(child);
+        child.MarkDirty();
     }
 
     internal void CopyLocalPose(Transform source)
@@ -233,10 +248,16 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
-        if (_dirty && _children.Count == 0) return;
+        _ownVersion++;
+        if (!_dirty) MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
+    {
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i]._dirty) children[i].MarkTreeDirty();
     }
 
     private void Refresh()

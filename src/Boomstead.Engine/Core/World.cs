@@ -202,8 +202,8 @@ public sealed class World
     /// <summary>Destroys the object and its children at the end of this frame, or once <paramref name="delay"/> seconds of game time have passed.</summary>
     public void Destroy(GameObject? obj, float delay = 0f)
     {
-        CheckNotDrawing("Destroying an object");
         if (obj == null || obj._destroyed) return;
+        CheckNotDrawing("Destroying an object");
         if (obj.IsTemplate) throw new InvalidOperationException($"Templates are not destroyed ('{obj.Name}').");
         if (delay <= 0f) MarkDestroyRequested(obj);
         _destroyQueue.Add((obj, Time.GameTimeDouble + Math.Max(0f, delay)));
@@ -213,8 +213,8 @@ public sealed class World
     /// <summary>Removes one component at the end of this frame.</summary>
     public void Destroy(Component? component)
     {
-        CheckNotDrawing("Destroying a component");
         if (component == null || component._destroyed) return;
+        CheckNotDrawing("Destroying a component");
         _componentDestroyQueue.Add(component);
         if (!_inFrame) ProcessDestroys();
     }

@@ -18,9 +18,9 @@ public static class EaseMath
         {
             case Ease.Linear: return t;
 
-            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
-            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
-            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InSine: return 1f - FastTrig.Cos(t * MathF.PI / 2f);
+            case Ease.OutSine: return FastTrig.Sin(t * MathF.PI / 2f);
+            case Ease.InOutSine: return -(FastTrig.Cos(MathF.PI * t) - 1f) / 2f;
 
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
@@ -64,12 +64,12 @@ public static class EaseMath
                     : ((2f * t - 2f) * (2f * t - 2f) * ((c + 1f) * (t * 2f - 2f) + c) + 2f) / 2f;
             }
 
-            case Ease.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((10f * t - 10.75f) * ElasticPeriod);
-            case Ease.OutElastic: return MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * ElasticPeriod) + 1f;
+            case Ease.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * FastTrig.Sin((10f * t - 10.75f) * ElasticPeriod);
+            case Ease.OutElastic: return MathF.Pow(2f, -10f * t) * FastTrig.Sin((10f * t - 0.75f) * ElasticPeriod) + 1f;
             case Ease.InOutElastic:
                 return t < 0.5f
-                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticPeriodInOut)) / 2f
-                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticPeriodInOut) / 2f + 1f;
+                    ? -(MathF.Pow(2f, 20f * t - 10f) * FastTrig.Sin((20f * t - 11.125f) * ElasticPeriodInOut)) / 2f
+                    : MathF.Pow(2f, -20f * t + 10f) * FastTrig.Sin((20f * t - 11.125f) * ElasticPeriodInOut) / 2f + 1f;
 
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);

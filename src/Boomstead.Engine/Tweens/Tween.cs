@@ -27,6 +27,8 @@ internal sealed class Tween
     internal double CreatedReal;
     internal float Delay;
     internal float Duration;
+    /// <summary>One over <see cref="Duration"/> (0 for an instant tween): a multiply per frame instead of a divide.</summary>
+    internal double InverseDuration;
     internal bool RealTime;
     internal Ease Ease;
     internal int Loops;            // -1: endless
@@ -38,6 +40,10 @@ internal sealed class Tween
     internal Vector4 EndValue;
     internal Quaternion StartRotation;
     internal Quaternion EndRotation;
+    // The turn from start to end as a unit axis in the start's frame and an angle, fixed when the tween
+    // starts, so each frame costs one sine and cosine instead of a full slerp.
+    internal Vector3 TurnAxis;
+    internal float TurnAngle;
 
     // Jump: height and count. Punch and shake: vibrato, elasticity or randomness, snapping, fade.
     internal float Power;
@@ -58,7 +64,10 @@ internal sealed class Tween
     internal string? ChannelKey;
     internal Action? Completed;
 
-    internal double StartTime => (RealTime ? CreatedReal : CreatedGame) + Delay;
+    /// <summary>When the first pass begins on the tween's clock; kept up to date as the delay or clock is set.</summary>
+    internal double StartTime;
+
+    internal void UpdateStartTime() => StartTime = (RealTime ? CreatedReal : CreatedGame) + Delay;
 
     internal void Reset()
     {
@@ -68,12 +77,15 @@ internal sealed class Tween
         TargetComponent = null;
         Delay = 0f;
         Duration = 0f;
+        InverseDuration = 0.0;
         RealTime = false;
         Loops = 1;
         LoopType = LoopType.Restart;
         Relative = false;
         StartValue = EndValue = default;
         StartRotation = EndRotation = Quaternion.Identity;
+        TurnAxis = Vector3.UnitY;
+        TurnAngle = 0f;
         Power = 0f;
         Count = 0;
         Shape = 0f;

@@ -27,12 +27,14 @@ internal static class TweenApplier
             case TweenKind.Rotation:
                 t.StartRotation = ((Transform)t.Target!).Rotation;
                 if (t.Relative) t.EndRotation = t.StartRotation * t.EndRotation;
+                PrepareTurn(t);
                 break;
             case TweenKind.LocalRotation:
             case TweenKind.PunchRotation:
             case TweenKind.ShakeRotation:
                 t.StartRotation = ((Transform)t.Target!).LocalRotation;
                 if (t.Relative && t.Kind == TweenKind.LocalRotation) t.EndRotation = t.StartRotation * t.EndRotation;
+                if (t.Kind == TweenKind.LocalRotation) PrepareTurn(t);
                 break;
             case TweenKind.Channel:
                 t.StartValue = t.ChannelGetter!(t.Target!, t.ChannelKey);
@@ -85,7 +87,7 @@ internal static class TweenApplier
                 ((Transform)t.Target!).Rotation = Turn(t, eased, steps);
                 return;
             case TweenKind.LocalRotation:
-                ((Transform)t.Target!).LocalRotation = Turn(t, eased, steps);
+                ((Transform)t.Target!).SetUnitLocalRotation(Turn(t, eased, steps));
                 return;
             case TweenKind.PunchPosition:
                 ((Transform)t.Target!).LocalPosition = Start3(t) + PunchOffset(t, eased);
@@ -127,17 +129,44 @@ internal static class TweenApplier
         return start + change * (eased + steps);
     }
 
-    /// <summary>The short way from start to end; incremental passes first turn by the whole change <paramref name="steps"/> times.</summary>
+    /// <summary>
+    /// The turn from start to end the short way, as an axis in the start's frame and an angle. Playing it
+    /// is then a slerp, and incremental passes simply add whole turns: the change seen from the world,
+    /// end times start inverted, is the same turn conjugated by the start, so n passes on plus a part of
+    /// one is the start followed by (n + part) times the turn.
+    /// </summary>
+    private static void PrepareTurn(Tween t)
+    {
+        var r = Quaternion.Conjugate(t.StartRotation) * t.EndRotation;
+        if (r.W < 0f) r = -r;
+        var v = new Vector3(r.X, r.Y, r.Z);
+        float sine = v.Length();
+        if (sine < 1e-7f)
+        {
+            t.TurnAxis = Vector3.UnitY;
+            t.TurnAngle = 0f;
+            return;
+        }
+        t.TurnAxis = v / sine;
+        t.TurnAngle = 2f * MathF.Atan2(sine, r.W);
+    }
+
     private static Quaternion Turn(Tween t, float eased, float steps)
     {
-        var q = Quaternion.Slerp(t.StartRotation, t.EndRotation, eased);
-        if (steps <= 0f) return q;
-        var change = t.EndRotation * Quaternion.Conjugate(t.StartRotation);
-        if (change.W < 0f) change = -change;
-        float angle = 2f * MathF.Acos(Math.Clamp(change.W, -1f, 1f));
-        var axis = new Vector3(change.X, change.Y, change.Z);
-        if (angle < 1e-6f || axis.LengthSquared() < 1e-12f) return q;
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * steps) * q;
+        if (t.TurnAngle == 0f) return t.StartRotation;
+        float half;
+        if (steps > 0f)
+        {
+            // Many passes on, the angle is large: wrap it in double so a long spin keeps its precision.
+            double h = 0.5 * t.TurnAngle * ((double)eased + steps);
+            half = (float)(h - Math.Floor(h * (1.0 / Math.Tau)) * Math.Tau);
+        }
+        else
+        {
+            half = 0.5f * t.TurnAngle * eased;
+        }
+        var (sin, cos) = FastTrig.SinCos(half);
+        return t.StartRotation * new Quaternion(t.TurnAxis * sin, cos);
     }
 
     private static Vector3 PunchOffset(Tween t, float eased) =>

@@ -34,7 +34,7 @@ internal static class TweenCurves
         float local = s - k;
         float amplitude = (swings - k) / (float)swings;
         if ((k & 1) == 1) amplitude *= -Math.Clamp(elasticity, 0f, 1f);
-        return amplitude * MathF.Sin(local * MathF.PI);
+        return amplitude * FastTrig.Sin(local * MathF.PI);
     }
 
     /// <summary>How many random points a shake visits before it returns: about <paramref name="vibrato"/> a second, at least one.</summary>

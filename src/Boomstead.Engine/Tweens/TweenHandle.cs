@@ -36,7 +36,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Waits <paramref name="seconds"/> (on the tween's own clock) after creation before starting; the start value is read then.</summary>
     public TweenHandle SetDelay(float seconds)
     {
-        if (IsActive) _tween!.Delay = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f;
+        if (!IsActive) return this;
+        _tween!.Delay = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f;
+        _tween.UpdateStartTime();
         return this;
     }
 
@@ -62,7 +64,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Runs on real (unscaled) time instead of game time, so a time scale of 0 does not hold it.</summary>
     public TweenHandle SetRealTime(bool realTime = true)
     {
-        if (IsActive) _tween!.RealTime = realTime;
+        if (!IsActive) return this;
+        _tween!.RealTime = realTime;
+        _tween.UpdateStartTime();
         return this;
     }
 

@@ -8,6 +8,13 @@ namespace Boomstead.Engine;
 /// and a tween can be judged at any moment. Tween slots are pooled: starting and finishing tweens in steady
 /// play allocates nothing but the caller's own callbacks.
 /// </summary>
+/// <remarks>
+/// A tween's clock starts at the moment it is created, so it gets no progress in the frame that creates it:
+/// made in an update or a routine, it shows its start value at that frame's end, and a tween of one frame's
+/// length lands in the next frame's tween phase. Killing and restarting a tween every frame therefore holds
+/// it at its start for good. Code that asks for the same tween each frame (a shrink while the player walks)
+/// leaves a running one alone, keeping its handle and testing <see cref="TweenHandle.IsActive"/>.
+/// </remarks>
 public sealed class TweenSystem : WorldService
 {
     private readonly List<Tween> _active = new();
@@ -209,43 +216,56 @@ public sealed class TweenSystem : WorldService
     {
         try
         {
-            var time = World.Time;
             int count = _active.Count;   // tweens started by callbacks this pass begin in the next one
-            for (int i = 0; i < count; i++)
-            {
-                var t = _active[i];
-                if (!t.Alive) continue;
-                if (TargetGone(t))
-                {
-                    Release(t);
-                    continue;
-                }
-                double now = t.RealTime ? time.RealTimeDouble : time.GameTimeDouble;
-                double elapsed = now - t.StartTime;
-                if (elapsed + EngineTime.Epsilon < 0) continue;   // still in its delay
-                try
-                {
-                    if (!t.Started) Begin(t);
-                    if (t.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)t.Duration * t.Loops)
-                    {
-                        Finish(t);
-                        continue;
-                    }
-                    ApplyAt(t, Math.Max(0.0, elapsed));
-                }
-                catch (Exception ex)
-                {
-                    // A caller's getter or setter failed: end that tween, keep the others running.
-                    World.Log.Error($"Tween failed and was stopped: {ex}");
-                    if (t.Alive) Release(t);
-                }
-            }
+            for (int i = 0; i < count; i = RunFrom(i, count) + 1) { }
         }
         finally
         {
             // Slots return to the pool only here, so no list walk ever sees a slot reused under it.
             if (_needsCompaction) Compact();
         }
+    }
+
+    /// <summary>
+    /// Runs the tweens from <paramref name="from"/> on and returns where it stopped: at a tween whose
+    /// getter, setter or callback failed (that tween is ended, the others go on), or at the end. The guard
+    /// sits around the whole walk rather than each tween, so the walk itself stays a tight loop.
+    /// </summary>
+    private int RunFrom(int from, int count)
+    {
+        var time = World.Time;
+        double game = time.GameTimeDouble, real = time.RealTimeDouble;
+        var active = _active;
+        int i = from;
+        try
+        {
+            for (; i < count; i++)
+            {
+                var t = active[i];
+                if (!t.Alive) continue;
+                if (TargetGone(t))
+                {
+                    Release(t);
+                    continue;
+                }
+                double elapsed = (t.RealTime ? real : game) - t.StartTime;
+                if (elapsed + EngineTime.Epsilon < 0) continue;   // still in its delay
+                if (!t.Started) Begin(t);
+                if (t.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)t.Duration * t.Loops)
+                {
+                    Finish(t);
+                    continue;
+                }
+                ApplyAt(t, Math.Max(0.0, elapsed));
+            }
+        }
+        catch (Exception ex)
+        {
+            World.Log.Error($"Tween failed and was stopped: {ex}");
+            var t = active[i];
+            if (t.Alive) Release(t);
+        }
+        return i;
     }
 
     // ---------------------------------------------------------------- per-tween work (used by TweenHandle)
@@ -306,7 +326,7 @@ public sealed class TweenSystem : WorldService
             ApplyPass(t, 0, 1f);
             return;
         }
-        double passes = elapsed / t.Duration;
+        double passes = elapsed * t.InverseDuration;
         double whole = Math.Floor(passes);
         int pass = (int)Math.Min(int.MaxValue, whole);
         ApplyPass(t, pass, (float)(passes - whole));
@@ -337,10 +357,12 @@ public sealed class TweenSystem : WorldService
         t.Alive = true;
         t.Kind = kind;
         t.Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
+        t.InverseDuration = t.Duration > 0f ? 1.0 / t.Duration : 0.0;
         t.Ease = DefaultEase;
         var time = World.Time;
         t.CreatedGame = time.GameTimeDouble;
         t.CreatedReal = time.RealTimeDouble;
+        t.UpdateStartTime();
         t.Target = target;
         t.TargetComponent = target as Component;
         t.Owner = OwnerOf(target);

@@ -10,7 +10,7 @@ namespace Boomstead.Game;
 /// a moment later, and removal with everything it spawned. The bomb itself reacts to nothing; only the
 /// explosions it clones (tagged "Explosion") hurt crates, enemies and the player.
 /// </summary>
-public sealed class Bomb : Component, ICrateProbe
+public sealed partial class Bomb : Component, ICrateProbe
 {
     public const string FuseProperty = "_Fuse";
     /// <summary>Arms probe and place below the bomb's centre, at crate height.</summary>

@@ -9,7 +9,7 @@ namespace Boomstead.Game;
 /// marker's fill grows for <see cref="plantTime"/>, then a live bomb stands on the player's tile centre.
 /// Moving cancels. A reload routine refills the carried stack up to <see cref="maxBomb"/>.
 /// </summary>
-public sealed class BombPlanter : Component
+public sealed partial class BombPlanter : Component
 {
     public const float BombHeight = 1f;
 
@@ -28,6 +28,7 @@ public sealed class BombPlanter : Component
     private RoutineHandle _reloader;
     private Action? _plantStep;
     private Action? _plantingCleared;
+    private TweenHandle _shrink;
 
     public int CarriedBombs => bombStacker?.ChildCount ?? 0;
 
@@ -121,6 +122,11 @@ public sealed class BombPlanter : Component
     }
 
     /// <summary>Cancels a fill in progress and shrinks the fill away; planting is possible again once it has.</summary>
+    /// <remarks>
+    /// Called every frame while the player walks. A shrink already under way is left to land: a tween gets no
+    /// progress in the frame that starts it, so restarting the one-frame shrink each frame would hold the fill
+    /// at its partial scale, and planting blocked, for as long as the player kept walking.
+    /// </remarks>
     public void ResetPlanting()
     {
         if (fill == null)
@@ -128,8 +134,9 @@ public sealed class BombPlanter : Component
             isPlanting = false;
             return;
         }
+        if (_shrink.IsActive) return;
         World.Tweens().KillAll(fill);
         _plantingCleared ??= () => isPlanting = false;
-        fill.TweenScale(Vector3.Zero, Time.DeltaTime).SetEase(Ease.OutSine).OnComplete(_plantingCleared);
+        _shrink = fill.TweenScale(Vector3.Zero, Time.DeltaTime).SetEase(Ease.OutSine).OnComplete(_plantingCleared);
     }
 }

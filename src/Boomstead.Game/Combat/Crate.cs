@@ -7,7 +7,7 @@ namespace Boomstead.Game;
 /// pick-up pieces out; an explosive one also arms the bomb hidden in it. Steel crates never break. Every
 /// crate's root collider stands on the crate layer, which is what stops bomb arms.
 /// </summary>
-public sealed class Crate : Component
+public sealed partial class Crate : Component
 {
     public const string ShellPieceName = "Crate";
     public const string DirectionParameter = "direction";

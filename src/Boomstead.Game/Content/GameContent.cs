@@ -26,12 +26,14 @@ public sealed class GameContent
     {
         folder ??= DefaultFolder;
         var content = FromTuning(TuningFile.Load(Path.Combine(folder, TuningFileName)));
-        foreach (var (setting, names) in content.Read(MapCatalog.Section).Names)
+        var catalog = content.Read(MapCatalog.Section).Names;
+        foreach (var (setting, names) in catalog)
         {
             var maps = new List<IslandMap>(names.Count);
             foreach (var name in names) maps.Add(MapFiles.Load(folder, name));
             content._maps[setting] = maps;
         }
+        MapChecks.Run(content, catalog);
         return content;
     }
 
@@ -45,6 +47,9 @@ public sealed class GameContent
 
     /// <summary>A fresh value of one section.</summary>
     public T Read<T>(TuningSection<T> section) => section.Read(Tuning);
+
+    /// <summary>Sets <paramref name="target"/>'s designer fields from its binding's section; returns the target.</summary>
+    public T Apply<T>(TuningBinding<T> binding, T target) where T : class, new() => binding.Apply(Tuning, target);
 
     /// <summary>The map the "maps" setting <paramref name="setting"/> names (the first, for a list).</summary>
     public IslandMap Map(string setting) => Maps(setting)[0];

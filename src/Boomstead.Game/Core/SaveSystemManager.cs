@@ -25,6 +25,12 @@ public sealed class SaveSystemManager : Component
     private static World? s_world;
     private static bool s_reportedUnbound;
 
+    /// <summary>
+    /// Raised after a value is written, with the world whose store took it and the key: rules that hang on
+    /// a stored value (a site's level lock) react when someone else changes it.
+    /// </summary>
+    public static event Action<World, string>? FieldSaved;
+
     /// <summary>Routes the static operations to <paramref name="world"/>'s preference store and log.</summary>
     public static void UseWorld(World world) => s_world = world;
 
@@ -61,7 +67,12 @@ public sealed class SaveSystemManager : Component
             if (value is string text) store.SetString(key, text);
             else store.DeleteKey(key);
         }
-        else Log?.Error("[SAVE] - Incorrect Data Type!");
+        else
+        {
+            Log?.Error("[SAVE] - Incorrect Data Type!");
+            return;
+        }
+        if (s_world != null) FieldSaved?.Invoke(s_world, key);
     }
 
     /// <summary>

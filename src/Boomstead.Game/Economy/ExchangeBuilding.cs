@@ -54,26 +54,28 @@ public sealed class ExchangeBuilding : Component
     private RoutineHandle _ramp;
     private Func<bool>? _playerCarriesSomething;
 
-    private static ExchangeBuildingManager Tuning => GameManager.instance!.exchangeBuildingManager;
-    private static ResourcesManager Ledger => GameManager.instance!.resourcesManager;
-    private static Stacker? PlayerStack => PlayerController.instance?.stacker;
+    // Looked up at each use; without a registry the building does nothing (the lookup says so once).
+    private GameManager? Registry => Singletons.Get<GameManager>(this);
+
+    private Stacker? PlayerStack => Singletons.Exists<PlayerController>(World) ? PlayerController.instance!.stacker : null;
 
     public bool IsExchanging => startExchangingCoroutine.IsRunning;
 
     protected override void OnStart()
     {
-        if (havePriceBox) ClonePriceBoxes();
+        if (Registry is not { } registry) return;
+        if (havePriceBox) ClonePriceBoxes(registry.resourcesManager);
         RestoreWaitingMoney();
     }
 
-    private void ClonePriceBoxes()
+    private void ClonePriceBoxes(ResourcesManager ledger)
     {
         if (priceBoxPrefab == null || priceBoxCollector == null)
         {
             World.Log.Warning($"ExchangeBuilding '{Name}': a price sign needs its price box template and collector.");
             return;
         }
-        var kinds = Ledger.resourcesList;
+        var kinds = ledger.resourcesList;
         for (int i = 0; i < kinds.Count; i++)
         {
             var box = World.Instantiate(priceBoxPrefab, priceBoxCollector);
@@ -108,7 +110,7 @@ public sealed class ExchangeBuilding : Component
     /// <summary>Makes one money box; it joins the stack at the end of this frame and the count is saved a frame later.</summary>
     public void SpawnMoney()
     {
-        var template = GameController.instance?.moneyBoxPrefab;
+        var template = Singletons.Get<GameController>(this)?.moneyBoxPrefab;
         if (template == null)
         {
             World.Log.Warning($"ExchangeBuilding '{Name}': no money box template (GameController.moneyBoxPrefab); no money is made.");
@@ -134,10 +136,10 @@ public sealed class ExchangeBuilding : Component
 
     public void StartExchanging()
     {
-        if (IsExchanging) return;
-        _ramp = StartRoutine(IncreasePerBoxCountRoutine());
+        if (IsExchanging || Registry is not { } registry) return;
+        _ramp = StartRoutine(IncreasePerBoxCountRoutine(registry.exchangeBuildingManager));
         World.Log.Info("Exchanging...");
-        startExchangingCoroutine = StartRoutine(StartExchangingRoutine());
+        startExchangingCoroutine = StartRoutine(StartExchangingRoutine(registry));
     }
 
     public void StopExchanging()
@@ -150,9 +152,8 @@ public sealed class ExchangeBuilding : Component
         SetActivePriceBox(false);
     }
 
-    private IEnumerator IncreasePerBoxCountRoutine()
+    private IEnumerator IncreasePerBoxCountRoutine(ExchangeBuildingManager tuning)
     {
-        var tuning = Tuning;
         perReceiveBoxCount = tuning.boxCountPerExchange;
         while (true)
         {
@@ -161,17 +162,17 @@ public sealed class ExchangeBuilding : Component
         }
     }
 
-    private IEnumerator StartExchangingRoutine()
+    private IEnumerator StartExchangingRoutine(GameManager registry)
     {
         _playerCarriesSomething ??= () => PlayerStack is { Count: > 0 };
-        var tuning = Tuning;
+        var tuning = registry.exchangeBuildingManager;
         while (true)
         {
             if (havePriceBox) SetActivePriceBox(!_playerCarriesSomething());
             yield return Wait.Until(_playerCarriesSomething);
 
             int batch = perReceiveBoxCount;
-            for (int i = 0; i < batch; i++) TakeTopBox();
+            for (int i = 0; i < batch; i++) TakeTopBox(registry);
 
             if (onMaterialReceiveParticle != null && !onMaterialReceiveParticle.IsPlaying) onMaterialReceiveParticle.Play();
             if (meshTrans != null && !meshTrans.IsTweening()) meshTrans.TweenPunchScale(Punch, 0.2f, 10, 1f).SetRealTime();
@@ -180,7 +181,7 @@ public sealed class ExchangeBuilding : Component
     }
 
     /// <summary>Takes the top box of the player's stack and starts paying for it; skips when there is nothing to take.</summary>
-    private void TakeTopBox()
+    private void TakeTopBox(GameManager registry)
     {
         var stack = PlayerStack;
         if (stack == null || stack.Count == 0) return;
@@ -190,26 +191,25 @@ public sealed class ExchangeBuilding : Component
         if (resource != null && resource.pickedUp && !resource.IsCounted) return;
 
         int index = resource?.resourceIndex ?? -1;
-        var kinds = Ledger.resourcesList;
+        var kinds = registry.resourcesManager.resourcesList;
         if (index < 0 || index >= kinds.Count)
         {
             World.Log.Warning($"ExchangeBuilding '{Name}': a carried box has no resource kind ({index}); it is taken unpaid.");
-            ReceiveResource(top, -1);
+            ReceiveResource(top, -1, registry);
             return;
         }
         if (kinds[index].resourceCount <= 0)
         {
             World.Log.Warning($"ExchangeBuilding '{Name}': a carried '{kinds[index].resourceName}' box is not in the ledger (count {kinds[index].resourceCount}); it is taken unpaid.");
-            ReceiveResource(top, -1);
+            ReceiveResource(top, -1, registry);
             return;
         }
-        StartRoutine(SpawnMoneyWithDelay(kinds[index].perResourcePrice));
-        ReceiveResource(top, index);
+        StartRoutine(SpawnMoneyWithDelay(kinds[index].perResourcePrice, registry.exchangeBuildingManager.delayPerMoneyStack));
+        ReceiveResource(top, index, registry);
     }
 
-    private IEnumerator SpawnMoneyWithDelay(int money)
+    private IEnumerator SpawnMoneyWithDelay(int money, float delay)
     {
-        float delay = Tuning.delayPerMoneyStack;
         for (int i = 0; i < money; i++)
         {
             SpawnMoney();
@@ -220,7 +220,12 @@ public sealed class ExchangeBuilding : Component
     /// <summary>The box jumps into the building and vanishes; its kind loses one unit at once (none for -1).</summary>
     public void ReceiveResource(Transform recourceTrans, int _resourceIndex)
     {
-        var tuning = Tuning;
+        if (Registry is { } registry) ReceiveResource(recourceTrans, _resourceIndex, registry);
+    }
+
+    private void ReceiveResource(Transform recourceTrans, int _resourceIndex, GameManager registry)
+    {
+        var tuning = registry.exchangeBuildingManager;
         if (resourceReceivePoint != null) recourceTrans.SetParent(resourceReceivePoint, true);
         else recourceTrans.SetParent(null, true);
         var follower = recourceTrans.GameObject.GetComponent<Wobblinger>();
@@ -241,7 +246,7 @@ public sealed class ExchangeBuilding : Component
             .SetRealTime()
             .OnComplete(() => World.Destroy(box));
 
-        if (_resourceIndex >= 0) Ledger.UpdateResourceCount(-1, _resourceIndex);
+        if (_resourceIndex >= 0) registry.resourcesManager.UpdateResourceCount(-1, _resourceIndex);
     }
 
     /// <summary>Shows or hides the price sign; a sign that appears is punched.</summary>
@@ -259,18 +264,17 @@ public sealed class ExchangeBuilding : Component
 
     public void StartMoneyPickUp()
     {
-        if (!moneyGetRoutineFinished) return;
-        StartRoutine(GetMoneyByDelayRoutine());
+        if (!moneyGetRoutineFinished || Registry is not { } registry) return;
+        StartRoutine(GetMoneyByDelayRoutine(registry.exchangeBuildingManager));
     }
 
-    private IEnumerator GetMoneyByDelayRoutine()
+    private IEnumerator GetMoneyByDelayRoutine(ExchangeBuildingManager tuning)
     {
         moneyGetRoutineFinished = false;
-        var tuning = Tuning;
         while (true)
         {
-            var player = PlayerController.instance;
-            if (StackCount == 0 || player == null || player.IsDestroyed)
+            var player = Singletons.Get<PlayerController>(this);
+            if (StackCount == 0 || player == null)
             {
                 moneyGetRoutineFinished = true;
                 yield break;
@@ -296,8 +300,8 @@ public sealed class ExchangeBuilding : Component
     private void MoneyBoxLanded(GameObject box)
     {
         World.Destroy(box);
-        PlayerController.instance?.moneyPickUpParticle?.Play();
-        var registry = GameManager.instance!;
+        if (Singletons.Exists<PlayerController>(World)) PlayerController.instance!.moneyPickUpParticle?.Play();
+        if (Registry is not { } registry) return;
         registry.hapticManager.PlayHaptic(MoneyPickUpHaptic);
         registry.resourcesManager.UpdateMoneyCount(1);
         SaveWaitingMoney();

@@ -64,7 +64,7 @@ public sealed class AnalyticsOutbox : WorldService, IDisposable
     /// <summary>Adds one line; <paramref name="number"/> or <paramref name="text"/> is the call's argument, or neither.</summary>
     public void Append(string service, string call, int? number = null, string? text = null)
     {
-        if (_broken) return;
+        if (_broken || _disposed) return;
         _json.Reset(_pending);
         _json.WriteStartObject();
         _json.WriteNumber("time", Math.Round(World.Time.RealTimeDouble, 3));
@@ -108,11 +108,16 @@ public sealed class AnalyticsOutbox : WorldService, IDisposable
         }
     }
 
+    /// <summary>Writes what is left; calls after this are dropped.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
         Flush();
+        _disposed = true;
         _json.Dispose();
     }
+
+    private bool _disposed;
 
     private void StopRecording(string reason)
     {

@@ -65,9 +65,7 @@ public sealed partial class Cannon : Component
 
     public IEnumerator ShootRoutine()
     {
-        var player = PlayerController.instance;
-        var gm = GameManager.instance;
-        if (player == null || gm == null) yield break;
+        if (!Singletons.TryGet(this, out PlayerController player) || !Singletons.TryGet(this, out GameManager gm)) yield break;
         var body = player.Transform;
 
         // Load.
@@ -122,9 +120,7 @@ public sealed partial class Cannon : Component
     /// <summary>The end of the flight.</summary>
     private void Land()
     {
-        var player = PlayerController.instance;
-        var gm = GameManager.instance;
-        if (player == null || gm == null) return;
+        if (!Singletons.TryGet(this, out PlayerController player) || !Singletons.TryGet(this, out GameManager gm)) return;
         var body = player.Transform;
         Animations(player)?.SetLanding();
         gm.VFX_Manager.SpawnVfx(LandingEffect, body.Position);
@@ -169,7 +165,7 @@ public sealed partial class Cannon : Component
         var system = gm.levelSystemManager;
         if (system.levels.Count == 0) return;
         system.GetCurrentLevel().enemies?.SetActive(true);
-        LevelController.instance?.UpdateEnemyInfo();
+        if (Singletons.TryGet(gm, out LevelController levels)) levels.UpdateEnemyInfo();
     }
 
     /// <summary>
@@ -189,7 +185,7 @@ public sealed partial class Cannon : Component
         }
         if (World.Scenes.ActiveSceneName == LateLevelViewSceneName)
         {
-            var host = LevelController.instance != null ? (Component)LevelController.instance : this;
+            var host = Singletons.Exists<LevelController>(World) ? (Component)LevelController.instance! : this;
             host.StartRoutine(LateLevelView());
         }
         if (disappearAfterShoot) GameObject.SetActive(false);

@@ -45,8 +45,7 @@ public sealed class CannonTrigger : Component
     private void Fire()
     {
         // A player who died on the pad is not fired: the death sequence owns the body until the respawn.
-        var gm = GameManager.instance;
-        bool dying = gm != null && gm.lives <= 0;
+        bool dying = Singletons.TryGet(this, out GameManager gm) && gm.lives <= 0;
         if (cannon != null && !dying) cannon.Shoot();
         fill?.TweenFill(0f, EmptySeconds).SetEase(Ease.Linear);
     }

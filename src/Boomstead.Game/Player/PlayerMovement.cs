@@ -7,7 +7,7 @@ namespace Boomstead.Game;
 /// Turns the joystick into motion through a capsule mover: gravity with a constant press on the ground,
 /// walking in world axes while there is ground ahead, and a smooth turn toward the stick.
 /// </summary>
-public sealed class PlayerMovement : Component
+public sealed partial class PlayerMovement : Component
 {
     /// <summary>Below this squared length the stick counts as centred and the facing is kept.</summary>
     public const float CentredStickSquared = 9.9999994e-11f;

@@ -4,7 +4,7 @@ using Boomstead.Engine;
 namespace Boomstead.Game;
 
 /// <summary>A pick-up that flies into a stack once and, when its flight has ended, is counted into the ledger.</summary>
-public sealed class Resource : Component
+public sealed partial class Resource : Component
 {
     public int resourceCount;
     public int resourceIndex;

@@ -16,7 +16,7 @@ public enum RotationAxisType
 /// top. Arriving items jump into their cell; on a carrier with followers each landed item trails the
 /// carrier through its <see cref="Wobblinger"/>.
 /// </summary>
-public sealed class Stacker : Component
+public sealed partial class Stacker : Component
 {
     /// <summary>Positions and scales closer than this (squared) count as equal.</summary>
     public const float SameSquared = 9.9999994e-11f;

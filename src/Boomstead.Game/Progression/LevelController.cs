@@ -9,7 +9,7 @@ namespace Boomstead.Game;
 /// left blow up one after another, every diamond flies to the player, the cannon home appears and the next
 /// level number is saved. The one instance is published when it is created.
 /// </summary>
-public sealed partial class LevelController : Component
+public sealed partial class LevelController : Component, ISingleton<LevelController>
 {
     public const string CannonLogLine = "C A N N O N";
     public const string PickupEffect = "pickup";
@@ -18,6 +18,7 @@ public sealed partial class LevelController : Component
     private const int ClearTutorialStep = 3;
 
     public static LevelController? instance;
+    static LevelController? ISingleton<LevelController>.Published => instance;
 
     /// <summary>First wait, in seconds, between the crate explosions of the clear.</summary>
     public float maxTime = 0.2f;
@@ -53,14 +54,14 @@ public sealed partial class LevelController : Component
     public void CheckEnemies()
     {
         if (enemyCount > 0) return;
-        PlayerController.instance?.bombPlanter?.GameObject.SetActive(false);
+        if (Singletons.TryGet(this, out PlayerController player)) player.bombPlanter?.GameObject.SetActive(false);
         StartRoutine(ClearLevel());
     }
 
     /// <summary>The clear sequence.</summary>
     public IEnumerator ClearLevel()
     {
-        var gm = GameManager.instance!;
+        if (!Singletons.TryGet(this, out GameManager gm)) yield break;
         var system = gm.levelSystemManager;
         CompleteTutorialStepIfActive(ClearTutorialStep);
         system.currentLevelCleared = true;
@@ -115,7 +116,7 @@ public sealed partial class LevelController : Component
 
     private void SweepDiamonds()
     {
-        var player = PlayerController.instance;
+        var player = Singletons.Get<PlayerController>(this);
         _diamonds.Clear();
         World.FindAllWithTag(Tags.Diamond, _diamonds);
         // Every collider first: otherwise the player's own pick-up would catch a diamond passing over it.
@@ -141,8 +142,7 @@ public sealed partial class LevelController : Component
 
     private void CountDiamond(GameObject diamond)
     {
-        var gm = GameManager.instance;
-        if (gm == null || diamond.IsDestroyed) return;
+        if (diamond.IsDestroyed || !Singletons.TryGet(this, out GameManager gm)) return;
         gm.resourcesManager.UpdateResourceCount(1, 0);
         gm.VFX_Manager.SpawnVfx(PickupEffect, diamond.Transform.Position);
         World.Destroy(diamond);

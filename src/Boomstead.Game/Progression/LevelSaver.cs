@@ -33,8 +33,9 @@ public sealed class LevelSaver : Component
             World.Log.Error(BothOrNeitherError);
             yield break;
         }
-        var system = GameManager.instance?.levelSystemManager;
-        if (system == null || system.levels.Count == 0) yield break;
+        if (!Singletons.TryGet(this, out GameManager gm)) yield break;
+        var system = gm.levelSystemManager;
+        if (system.levels.Count == 0) yield break;
         var template = system.GetCurrentLevel().levelPrefab;
         if (template == null || template.IsDestroyed) yield break;
 

@@ -8,9 +8,10 @@ namespace Boomstead.Game;
 /// indicator at it and reports the step. Other subsystems complete a step when its condition happens;
 /// the index then advances by one, is saved and the next point is looked up.
 /// </summary>
-public sealed partial class TutorialController : Component
+public sealed partial class TutorialController : Component, ISingleton<TutorialController>
 {
     public static TutorialController? instance;
+    static TutorialController? ISingleton<TutorialController>.Published => instance;
 
     /// <summary>Real seconds between lookups while the active step has no point in the scene.</summary>
     public const float LookAgainSeconds = 0.5f;
@@ -133,9 +134,11 @@ public sealed partial class TutorialController : Component
 
     private static bool IsAlive(TutorialPoint? point) => point is { IsDestroyed: false };
 
-    private static void SetIndicatorTarget(Transform? target)
+    // Optional: a scene without a player (a test bench) simply has no indicator to point.
+    private void SetIndicatorTarget(Transform? target)
     {
-        var indicator = PlayerController.instance?.tutorialIndicator;
+        if (!Singletons.Exists<PlayerController>(World)) return;
+        var indicator = PlayerController.instance!.tutorialIndicator;
         if (indicator != null) indicator.target = target;
     }
 

@@ -180,6 +180,50 @@ public sealed class TransformTests
         Assert.Equal(before, child.Version);
     }
 
+    [Fact]
+    public void A_grandchild_follows_every_move_of_its_root_whether_or_not_anything_was_read_between()
+    {
+        // The marking walk stops at transforms already stale; each frame of moves must still reach the leaf.
+        var world = new World();
+        var root = world.CreateObject("root").Transform;
+        var middle = world.CreateObject("middle", root).Transform;
+        var leaf = world.CreateObject("leaf", middle).Transform;
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        var seen = new HashSet<int> { leaf.Version };
+        for (int i = 1; i <= 4; i++)
+        {
+            root.Position = new Vector3(i, 0, 0);
+            if (i % 2 == 0) _ = middle.Position;   // leaves the middle clean and the leaf stale in alternate rounds
+            middle.LocalRotation = EulerMath.FromEuler(0, 90 * i, 0);
+            Assert.True(seen.Add(leaf.Version), $"round {i}: the leaf's version did not change");
+            var expected = new Vector3(i, 0, 0) + Vector3.Transform(new Vector3(0, 0, 1), EulerMath.FromEuler(0, 90 * i, 0));
+            Near(expected, leaf.Position);
+        }
+    }
+
+    [Fact]
+    public void Version_never_comes_back_to_an_earlier_value_across_reparenting()
+    {
+        // A cache that saw the version under a busy parent must not take a later, unrelated pose for that one.
+        var world = new World();
+        var busy = world.CreateObject("busy").Transform;
+        for (int i = 0; i < 50; i++) busy.Position = new Vector3(i, 0, 0);
+        var quiet = world.CreateObject("quiet").Transform;
+        var child = world.CreateObject("child", busy).Transform;
+        var seen = new HashSet<int> { child.Version };
+        child.SetParent(quiet);
+        Assert.True(seen.Add(child.Version));
+        child.SetParent(null, keepWorldPose: false);
+        Assert.True(seen.Add(child.Version));
+        for (int i = 0; i < 100; i++)
+        {
+            child.LocalPosition = new Vector3(0, i, 0);
+            Assert.True(seen.Add(child.Version), $"move {i} repeated an earlier version");
+        }
+        child.SetParent(busy, keepWorldPose: false);
+        Assert.True(seen.Add(child.Version));
+    }
+
     private sealed class EnableCounter : Component
     {
         public int Enables, Disables;

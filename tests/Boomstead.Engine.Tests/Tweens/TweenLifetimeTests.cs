@@ -198,6 +198,21 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
+    public void Incremental_rotation_from_a_tilted_start_adds_the_whole_change_in_world_terms()
+    {
+        // Start and end on different axes, so a turn composed on the wrong side lands elsewhere.
+        var (host, t) = Bed();
+        var start = EulerMath.FromEuler(30, 0, 20);
+        var end = EulerMath.FromEuler(10, 70, -15);
+        t.LocalRotation = start;
+        t.TweenLocalRotate(new Vector3(10, 70, -15), 0.25f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        host.RunFor(0.625);   // two whole passes and half of the third
+        var change = end * Quaternion.Conjugate(start);
+        var expected = change * change * Quaternion.Slerp(start, end, 0.5f);
+        Assert.True(EulerMath.Angle(expected, t.LocalRotation) < 0.1f, $"off by {EulerMath.Angle(expected, t.LocalRotation)} degrees");
+    }
+
+    [Fact]
     public void Real_time_tweens_run_while_game_time_is_stopped()
     {
         var (host, t) = Bed();

@@ -10,7 +10,7 @@ public sealed class BombPlanterTests
     // A 5 by 3 island; the player starts on the middle tile (x = 6, z = 4).
     private const string Island = "~~~~~~~\n~.....~\n~..R..~\n~.....~\n~~~~~~~\n";
 
-    private static BombPlanterTuning Tuning => TestContent.Shipped().Read(BombPlanterTuning.Section);
+    private static BombPlanter Tuning => TestContent.Shipped().Apply(BombPlanter.Tuning, new BombPlanter());
 
     private static int Carried(IslandRig rig) =>
         rig.Planter.bombStacker!.Children.Count(c => !c.GameObject.IsDestroyRequested);
@@ -80,6 +80,24 @@ public sealed class BombPlanterTests
         rig.host.Step(2);
         Assert.True(rig.Planter.isPlanting);
         Assert.InRange(rig.Player.fill.LocalScale.X, 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Walking_shrinks_a_partial_fill_away_and_clears_planting_while_the_player_still_walks()
+    {
+        using var rig = new IslandRig(Island);
+        rig.RunFor(Tuning.plantTime * 0.5);
+        Assert.True(rig.Player.fill!.LocalScale.X > 0.1f);
+
+        rig.Stick(1f, 0f);
+        rig.host.Step();   // the first walking frame starts the one-frame shrink
+        rig.host.Step();   // and the next one lands it
+        Assert.Equal(0f, rig.Player.fill.LocalScale.X);
+        Assert.False(rig.Planter.isPlanting);
+
+        rig.host.Step(20);
+        Assert.Equal(0f, rig.Player.fill.LocalScale.X);
+        Assert.False(rig.Planter.isPlanting);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class CrateTests
         var crate = rig.Crates().Single();
         var pieces = crate.partsBodies.Select(b => b!.GameObject).ToArray();
         var pickUps = pieces.Where(p => p.Name != Crate.ShellPieceName).ToArray();
-        Assert.Equal(content(rig).pickUpPieces, pickUps.Length);
+        Assert.Equal(CrateLayout.pickUpPieces, pickUps.Length);
         var mover = rig.scene.Player.Movement.characterController!;
         Assert.All(crate.partsBoxes, box => Assert.True(rig.World.Physics().IsCollisionIgnored(mover, box!)));
 
@@ -86,12 +86,12 @@ public sealed class CrateTests
         Assert.Equal(pickUps.Length, stack.Count);
         Assert.Equal(before, rig.Wood);          // still flying
         rig.RunFor(1);
-        Assert.Equal(before + pickUps.Length * content(rig).pieceResourceCount, rig.Wood);
+        Assert.Equal(before + pickUps.Length * TestContent.Shipped().Apply(Resource.CratePiece, new Resource()).resourceCount, rig.Wood);
         Assert.All(pickUps, p => Assert.True(p.GetComponent<Wobblinger>()!.Enabled));
         Assert.All(pickUps, p => Assert.True(p.GetComponent<Rigidbody>()!.IsKinematic));
     }
 
-    private static CrateTuning content(IslandRig rig) => TestContent.Shipped().Read(CrateTuning.Section);
+    private static CrateTemplate.Layout CrateLayout => TestContent.Shipped().Apply(CrateTemplate.Layout.Tuning, new CrateTemplate.Layout());
 
     [Fact]
     public void Steel_crates_never_break()
@@ -111,7 +111,7 @@ public sealed class CrateTests
         var explosive = rig.Crates().Single(c => c.crateType == CrateType.Explosive);
         var hidden = explosive.bomb!;
         Assert.False(hidden.Enabled);
-        Assert.Equal(content(rig).explosiveBombChainSize, hidden.chainSize);
+        Assert.Equal(CrateLayout.explosiveBombChainSize, hidden.chainSize);
 
         Plant(rig, 2);
         rig.RunFor(2.85);                       // the planted bomb's arms have gone off

@@ -31,8 +31,7 @@ public sealed class MapBuilderTests
     {
         var map = MapReader.Read("test.map", Map, "test.json", System.Text.Encoding.UTF8.GetBytes(json));
         var world = new World();
-        var templates = new WorldTemplates(world, new WorldLook(), TestContent.Shipped().Read(BombTuning.Section),
-            TestContent.Shipped().Read(CrateTuning.Section), TestContent.Shipped().Read(CarryStackTuning.Section));
+        var templates = new WorldTemplates(world, new WorldLook(), TestContent.Shipped());
         var parent = world.CreateObject("Layout").Transform;
         var builder = new MapBuilder(world, templates, 2, factories) { Origin = new Vector3(-2f, 0f, -2f) };
         return (world, builder.BuildObjects(map, parent), parent);

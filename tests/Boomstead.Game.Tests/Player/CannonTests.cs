@@ -214,4 +214,21 @@ public sealed class CannonTests
         rig.RunFor(0.4);
         Assert.Same(director.mainCameraHelpersList[CameraDirector.LevelCameraIndex], director.activeCameraHelper);
     }
+
+    [Fact]
+    public void A_cannon_placed_for_a_pad_has_its_pad_there_and_faces_the_landing()
+    {
+        using var rig = new LevelRig(levelCount: 1, adjust: r =>
+        {
+            var pad = new Vector3(6f, 0f, 2f);
+            var landing = new Vector3(30f, 0f, 8f);
+            var cannon = CannonTemplate.Build(r.World, null, "Placed", CannonTemplate.PositionForPad(pad, landing), landing, toBase: false, new CannonTemplate.Look());
+            cannon.GameObject.Tag = "Placed";
+        });
+        var placed = rig.World.FindWithTag("Placed")!.GetComponent<Cannon>()!;
+        var padAt = placed.GetComponentInChildren<CannonTrigger>()!.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(6f, 0f, 2f), padAt) < 1e-3f, padAt.ToString());
+        Assert.Equal(CannonTemplate.HeadingTo(padAt, new Vector3(30f, 0f, 8f)), placed.rotationDirection, 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(30f, 0f, 8f), placed.landPoint!.Position) < 1e-3f);
+    }
 }

@@ -206,7 +206,7 @@ public sealed class PlayerControllerTests
     public void A_dropped_pile_gives_its_amount()
     {
         using var rig = Rig("~~~~~~~\n~.R.L.~\n~~~~~~~\n");
-        int amount = TestContent.Shipped().Read(PickUpTuning.Section).droppedPileAmount;
+        int amount = TestContent.Shipped().Apply(LostResource.Tuning, new LostResource()).amount;
         rig.Stick(1f, 0f);
         rig.RunFor(1.5);
         Assert.Equal(amount, rig.Wood);

@@ -159,4 +159,20 @@ public sealed class LevelClearTests
         rig.KillEnemy();
         Assert.Equal(stepAfter, rig.tutorial!.activeTutorialIndex);
     }
+
+    [Theory]
+    [InlineData(1, "LevelReached: 2")]
+    [InlineData(2, null)]                   // the last level: nothing is reached, nothing is sent
+    public void A_clear_reports_the_level_reached_to_analytics(int saved, string? sent)
+    {
+        using var rig = new LevelRig(levelCount: 2, adjust: r => r.World.CreateObject("Analytics").AddComponent<VeskEventsManager>(), beforeLoad: w =>
+        {
+            RecordingSdks.Install(w);
+            w.Preferences.SetInt(SaveKeys.LevelReached, saved);
+        });
+        rig.controller.enemyCount = 1;
+        rig.KillEnemy();
+        var events = RecordingSdks.Lines(rig.host).FindAll(l => l.StartsWith(RecordingSdks.Prefix + "analytics LevelReached", StringComparison.Ordinal));
+        Assert.Equal(sent == null ? [] : [RecordingSdks.Prefix + "analytics " + sent], events);
+    }
 }

@@ -72,6 +72,19 @@ public sealed class TutorialControllerTests
         Assert.Equal([false, true], [rig.Shown(0), rig.Shown(1)]);
     }
 
+    [Fact]
+    public void The_analytics_hear_each_step_start_and_a_completion_after_the_next_step_started()
+    {
+        using var rig = new Rig(beforeLoad: RecordingSdks.Install);
+        rig.Tutorial.OnCompleteTutorialStep(0);
+        rig.Tutorial.OnCompleteTutorialStep(3);
+
+        var events = RecordingSdks.Lines(rig.host)
+            .Where(l => l.StartsWith(RecordingSdks.Prefix + "analytics Tutorial", StringComparison.Ordinal))
+            .Select(l => l[(RecordingSdks.Prefix.Length + "analytics ".Length)..]);
+        Assert.Equal(["TutorialStepStarted: 0", "TutorialStepStarted: 1", "TutorialStepCompleted: 0"], events);
+    }
+
     [Theory]
     [InlineData(4)]
     [InlineData(1)]

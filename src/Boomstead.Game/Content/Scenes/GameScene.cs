@@ -17,9 +17,9 @@ public static class GameScene
         var registryObject = world.CreateObject("GameManager");
         registryObject.AddComponent<SaveSystemManager>();
         var registry = registryObject.AddComponent<GameManager>();
-        content.Read(BaseStatsTuning.Section).ApplyTo(registry);
+        content.Apply(GameManager.Tuning, registry);
         registry.resourcesManager = content.Read(ResourcesTuning.Section);
-        registry.movementManager = content.Read(MovementManager.Section);
+        registry.movementManager = content.Apply(MovementManager.Tuning, new MovementManager());
         registry.hapticManager = content.Read(HapticTuning.Section);
         registry.audioManager = content.Read(AudioTuning.Section).ToAudioManager(content.Clips);
         registry.VFX_Manager = content.Read(VfxTuning.Section).ToVfxManager(EffectTemplates.Create(world));
@@ -33,6 +33,7 @@ public static class GameScene
         var uiObject = world.CreateObject("UIController");
         var ui = uiObject.AddComponent<UIController>();
         ui.inGamePanel = HudBuilder.Build(world, registry.resourcesManager.resourcesList.Count);
+        FpsCounterBuilder.Build(world);
 
         return new GameSceneParts(registry, controller, ui);
     }

@@ -23,11 +23,7 @@ public static class IslandScene
         var core = GameScene.BuildCore(world, content);
         var registry = core.Registry;
         var look = new WorldLook();
-        var playerTuning = content.Read(PlayerTuning.Section);
-        var stackTuning = content.Read(CarryStackTuning.Section);
-        var planterTuning = content.Read(BombPlanterTuning.Section);
-        var templates = new WorldTemplates(world, look, content.Read(BombTuning.Section), content.Read(CrateTuning.Section), stackTuning);
-        templates.droppedPile.GetComponent<LostResource>()!.amount = content.Read(PickUpTuning.Section).droppedPileAmount;
+        var templates = new WorldTemplates(world, look, content);
         int g = registry.gridSize;
 
         registry.crateLayer = LayerMask.Of(Layers.Crates);
@@ -56,7 +52,7 @@ public static class IslandScene
         var respawn = built.First(AnchorKind.Start)!.Transform;
         respawn.Position += new Vector3(0f, 0.05f, 0f);
 
-        var player = CharacterTemplate.Build(world, look, templates, respawn.Position, respawn, playerTuning, stackTuning, planterTuning);
+        var player = CharacterTemplate.Build(world, look, templates, respawn.Position, respawn, content);
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;

@@ -79,6 +79,17 @@ public static class CannonTemplate
         return cannon;
     }
 
+    /// <summary>
+    /// Where a cannon stands whose pad is at <paramref name="padAt"/>: <see cref="PadDistance"/> from the pad toward
+    /// <paramref name="landAt"/>, so maps can mark the pad's tile and the landing's and leave the cannon to follow.
+    /// </summary>
+    public static Vector3 PositionForPad(Vector3 padAt, Vector3 landAt)
+    {
+        var toLanding = new Vector3(landAt.X - padAt.X, 0f, landAt.Z - padAt.Z);
+        if (toLanding.LengthSquared() < 1e-8f) return padAt + new Vector3(0f, 0f, PadDistance);
+        return padAt + Vector3.Normalize(toLanding) * PadDistance;
+    }
+
     /// <summary>Heading in degrees about the up axis from <paramref name="from"/> toward <paramref name="to"/>.</summary>
     public static float HeadingTo(Vector3 from, Vector3 to)
     {

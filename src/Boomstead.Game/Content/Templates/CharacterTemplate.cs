@@ -5,7 +5,7 @@ using static Boomstead.Game.WorldLook;
 namespace Boomstead.Game;
 
 /// <summary>
-/// The player character of the proving ground: a figure of primitive parts posed from its animator, with
+/// The player character: a figure of primitive parts posed from its animator, with
 /// the mover, movement, controller, carried pile, bomb planter, tile marker, health bar and arrow that the
 /// player's components expect. Child 0 of the player is the visible figure.
 /// </summary>
@@ -32,10 +32,19 @@ public static class CharacterTemplate
         return c;
     }
 
+    /// <summary>How the character is built: how far ahead of its centre the ground-ahead box sits.</summary>
+    public sealed class Layout
+    {
+        public float forwardCheckDistance = 0.7f;
+
+        public static readonly TuningBinding<Layout> Tuning = new("player", (o, layout) =>
+            o.Float("forwardCheckDistance", ref layout.forwardCheckDistance, min: 0f, max: 10f));
+    }
+
     public sealed record Parts(PlayerController Controller, PlayerMovement Movement, BombPlanter Planter, Stacker Stacker, HealthBar HealthBar);
 
     public static Parts Build(World world, WorldLook look, WorldTemplates templates, Vector3 position, Transform respawnPoint,
-        PlayerTuning playerTuning, CarryStackTuning stackTuning, BombPlanterTuning planterTuning)
+        GameContent content)
     {
         var player = world.CreateObject("Player");
         player.Tag = Tags.Player;
@@ -56,7 +65,7 @@ public static class CharacterTemplate
         var groundCheck = world.CreateObject("Ground Check", player.Transform);
         groundCheck.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         var forward = world.CreateObject("Forward Checker", player.Transform);
-        forward.Transform.LocalPosition = new Vector3(0f, 0f, playerTuning.forwardCheckDistance);
+        forward.Transform.LocalPosition = new Vector3(0f, 0f, content.Apply(Layout.Tuning, new Layout()).forwardCheckDistance);
         forward.Transform.LocalScale = new Vector3(0.2f, 0.5f, 0.2f);
 
         movement.playerIndex = 0;
@@ -65,14 +74,16 @@ public static class CharacterTemplate
         movement.groundCheck = groundCheck.Transform;
         movement.forwardChecker = forward.Transform;
         movement.characterAnimations = animations;
-        playerTuning.ApplyTo(movement, controller);
+        content.Apply(PlayerMovement.Tuning, movement);
+        content.Apply(PlayerController.Tuning, controller);
 
         // The pile of pick-ups on the back: jumps land at the anchor, followers then trail the follow point.
         var collector = world.CreateObject("Resource Stack", player.Transform);
         var follow = world.CreateObject("Stack Follow Point", player.Transform);
         follow.Transform.LocalPosition = new Vector3(0f, 1.15f, -0.8f);
         var anchor = world.CreateObject("Stack Anchor", follow.Transform);
-        anchor.Transform.LocalPosition = new Vector3(0f, -stackTuning.itemScale * 0.21f, 0f);
+        content.Apply(Stacker.CarryStack, stacker);
+        anchor.Transform.LocalPosition = new Vector3(0f, -stacker.scaleValue.Y * 0.21f, 0f);
         stacker.collector = collector.Transform;
         stacker.tempCollector = anchor.Transform;
         stacker.followStartPoint = follow.Transform;
@@ -80,8 +91,6 @@ public static class CharacterTemplate
         stacker.xDir = 1;
         stacker.yDir = 1;
         stacker.zDir = -1;
-        stackTuning.ApplyTo(stacker);
-        stacker.scaleValue = new Vector3(stackTuning.itemScale);
 
         // Planting: the tile marker with its fill, and the planter with the bombs carried on the back.
         var tile = world.CreateObject("Planting Tile", player.Transform);
@@ -103,7 +112,7 @@ public static class CharacterTemplate
         planter.bomb = templates.bomb;
         planter.stackerBomb = templates.stackerBomb;
         planter.bombStacker = bombStack.Transform;
-        planterTuning.ApplyTo(planter);
+        content.Apply(BombPlanter.Tuning, planter);
         controller.bombPlanter = planter;
 
         controller.playerMovement = movement;
@@ -239,5 +248,16 @@ public static class CharacterTemplate
         trail.Transform.LocalPosition = new Vector3(side, 0.3f, -0.2f);
         trail.GameObject.SetActive(false);
         return trail.GameObject;
+    }
+
+    /// <summary>The mound and stone where the player lies between death and respawn.</summary>
+    public static GameObject Grave(World world, WorldLook look)
+    {
+        var root = world.CreateTemplate("Grave");
+        root.AddComponent<GraveScript>();
+        Shape(world, root.Transform, "Mound", Mesh.Sphere, look.soil, new Vector3(0f, 0f, -0.2f), new Vector3(0.9f, 0.35f, 1.3f));
+        Shape(world, root.Transform, "Stone", Mesh.Cube, look.stone, new Vector3(0f, 0.45f, 0.35f), new Vector3(0.7f, 0.9f, 0.18f), castShadow: false);
+        Shape(world, root.Transform, "Cross bar", Mesh.Cube, look.steelDark, new Vector3(0f, 0.6f, 0.25f), new Vector3(0.4f, 0.08f, 0.04f), castShadow: false);
+        return root;
     }
 }

@@ -6,10 +6,52 @@ namespace Boomstead.Game;
 /// <summary>
 /// The exchange building: a warehouse with a door the taken boxes jump into, its money pile beside it, a price
 /// sign above it, and its two dwell spots: "drop" (stand there to trade what you carry) and "collect" (stand
-/// there to have the waiting money fly to you).
+/// there to have the waiting money fly to you). On a map, an "exchange" anchor takes the tiles of its spots
+/// as <c>"drop": [row, column]</c> and <c>"collect": [row, column]</c>; without them the spots stand beside
+/// the building's east side. Its <c>"builtBy"</c> (the site that reveals it) is for the scene to wire.
 /// </summary>
-public static class ExchangeBuildingTemplate
+public sealed class ExchangeBuildingTemplate : IAnchorFactory
 {
+    public AnchorKind Kind => AnchorKind.ExchangeBuilding;
+
+    /// <summary>The site whose building reveals this one, as the map names it; the scene wires the reveal.</summary>
+    public const string BuiltBySetting = "builtBy";
+
+    public GameObject Build(AnchorPlace place)
+    {
+        if (place.Anchor.Properties.Has(BuiltBySetting)) place.Anchor.Properties.Text(BuiltBySetting);
+        var (drop, collect) = Spots(place);
+        var parts = Build(place.World, place.Position, drop, collect, place.Parent);
+        parts.Building.GameObject.Name = place.Anchor.Name;
+        return parts.Building.GameObject;
+    }
+
+    /// <summary>
+    /// World positions of the drop and collect spots an anchor's properties name, by tile; also for a site whose
+    /// built object is an exchange building. Missing ones stand one tile east of the block, the collect spot
+    /// two tiles south of the drop spot.
+    /// </summary>
+    public static (Vector3 Drop, Vector3 Collect) Spots(AnchorPlace place)
+    {
+        var anchor = place.Anchor;
+        var properties = anchor.Properties;
+        int eastColumn = anchor.Column + anchor.Columns;
+        var (dropRow, dropColumn) = properties.Has(DropSpotName) ? Tile(place, DropSpotName) : (anchor.Row, eastColumn + 1);
+        var (collectRow, collectColumn) = properties.Has(CollectSpotName) ? Tile(place, CollectSpotName) : (dropRow + 2, dropColumn);
+        var centre = place.Map.Centre(anchor, place.GridSize);
+        Vector3 At(int row, int column) => place.Position + place.Map.TileCentre(row, column, place.GridSize) - centre;
+        return (At(dropRow, dropColumn), At(collectRow, collectColumn));
+    }
+
+    private static (int Row, int Column) Tile(AnchorPlace place, string name)
+    {
+        var map = place.Map;
+        int[] tile = place.Anchor.Properties.Array(name).Sized(2, 2).Ints(0, Math.Max(map.Rows, map.Columns) - 1);
+        if (tile[0] >= map.Rows || tile[1] >= map.Columns)
+            throw place.Anchor.Properties.Error(name, $"[{tile[0]}, {tile[1]}] lies outside the map's {map.Rows} rows and {map.Columns} columns");
+        return (tile[0], tile[1]);
+    }
+
     public const string DropSpotName = "drop";
     public const string CollectSpotName = "collect";
 
@@ -96,17 +138,21 @@ public static class ExchangeBuildingTemplate
     private static void PriceSign(World world, Transform root, ExchangeBuilding building)
     {
         var sign = world.CreateObject("Price Sign", root);
-        sign.Transform.LocalPosition = new Vector3(0f, 4.4f, 0f);
-        sign.Transform.LocalScale = new Vector3(0.016f);
-        var canvas = sign.AddComponent<Canvas>();
+        sign.Transform.LocalPosition = new Vector3(0f, 4.8f, 0f);
+        sign.AddComponent<CameraLooker>();
+        // A canvas shows its face against its forward axis, and the looker points that axis at the camera:
+        // the panel is turned round under it.
+        var panel = world.CreateObject("Panel", sign.Transform);
+        panel.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        panel.Transform.LocalScale = new Vector3(0.014f);
+        var canvas = panel.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = new Vector2(160f, 150f);
-        sign.AddComponent<CameraLooker>();
-        var back = world.CreateObject("Back", sign.Transform).AddComponent<Image>();
+        var back = world.CreateObject("Back", panel.Transform).AddComponent<Image>();
         back.SpriteName = "panel";
         back.Color = new Color(0.08f, 0.1f, 0.14f, 0.75f);
         back.RectTransform.Stretch();
-        var lines = world.CreateObject("Prices", sign.Transform);
+        var lines = world.CreateObject("Prices", panel.Transform);
         lines.AddComponent<RectTransform>().Stretch();
         sign.SetActive(false);
 
@@ -132,7 +178,7 @@ public static class ExchangeBuildingTemplate
         var text = world.CreateObject("Price", line.Transform);
         text.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(90f, 44f), new Vector2(50f, 0f));
         var label = text.AddComponent<Label>();
-        label.FontSize = 34f;
+        label.FontSize = 40f;
         label.Bold = true;
         label.Alignment = TextAlignment.Left;
         label.OutlineWidth = 2f;

@@ -6,10 +6,20 @@ namespace Boomstead.Game;
 /// <summary>
 /// The tutorial's scene objects: the controller, and a point per step with its view (a bobbing arrow over a
 /// glowing ring), both hidden until the controller shows the point. Points belong on objects that are always
-/// active, never on something a site, a clear or a level reveals later.
+/// active, never on something a site, a clear or a level reveals later. On a map, a "tutorial:N" anchor (or a
+/// "tutorial" property on another anchor) becomes point N at the anchor's centre.
 /// </summary>
-public static class TutorialPointTemplate
+public sealed class TutorialPointTemplate : IAnchorFactory
 {
+    public AnchorKind Kind => AnchorKind.TutorialPoint;
+
+    public GameObject Build(AnchorPlace place)
+    {
+        var point = Point(place.World, place.Anchor.Number, place.Position, place.Parent);
+        point.GameObject.Name = place.Anchor.Name;
+        return point.GameObject;
+    }
+
     private static readonly Material Arrow = new("Tutorial arrow", Color.FromHex("#FFDD33")) { Unlit = true };
     private static readonly Material Ring = new("Tutorial ring", Color.FromHex("#FFF3B0")) { Unlit = true };
 

@@ -23,6 +23,9 @@ public sealed class TuningObject : TuningValue
 
     public bool Has(string name) => Find(name) != null;
 
+    /// <summary>A setting's value without counting it as read, for checks that look across objects; null when absent.</summary>
+    public TuningValue? Peek(string name) => Find(name)?.Value;
+
     /// <summary>The names set in this object, in file order.</summary>
     public IEnumerable<string> Names
     {

@@ -7,9 +7,10 @@ namespace Boomstead.Game;
 /// Owns the camera set-ups: decides which virtual camera has priority (the brain shows and blends to it),
 /// queues short shots of chosen places on the shared camera, and shakes cameras.
 /// </summary>
-public sealed class CameraDirector : Component
+public sealed class CameraDirector : Component, ISingleton<CameraDirector>
 {
     public static CameraDirector? instance;
+    static CameraDirector? ISingleton<CameraDirector>.Published => instance;
 
     /// <summary>Main set-up indices as the cannons and the respawn use them.</summary>
     public const int BaseCameraIndex = 0, LevelCameraIndex = 1;

@@ -6,7 +6,7 @@ public static class ResourcesTuning
     public static readonly TuningSection<ResourcesManager> Section = new("resourcesManager", Read);
 
     // Keys the game keeps under fixed names; a resource kind named like one would overwrite it.
-    private static readonly string[] ReservedKeys =
+    internal static readonly string[] ReservedKeys =
     {
         SaveKeys.LevelReached, SaveKeys.MoneyCount, SaveKeys.ActiveTutorialIndex, SaveKeys.UnlockLevelIndex,
         SaveKeys.MoneyCountExchange, SaveKeys.ReceptionMoney, SaveKeys.Fill,
