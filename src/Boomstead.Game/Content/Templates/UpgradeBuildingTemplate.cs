@@ -160,22 +160,24 @@ public static class UpgradeBuildingTemplate
     }
 
     /// <summary>
-    /// The upgrade building at <paramref name="position"/> (a tile centre), standing solid on its tile, with
-    /// its camera and, one tile in front (toward -z), its dwell spot wired to show and hide the panel.
+    /// The upgrade building centred at <paramref name="position"/> over <paramref name="footprint"/> (world
+    /// units; one tile when not given), standing solid on its tiles, with its camera and its dwell spot at
+    /// <paramref name="spot"/> (one tile south of the building when not given), wired to show and hide the panel.
     /// </summary>
     public static UpgradeBuilding Building(World world, WorldLook look, Vector3 position, UpgradePanel panel, int gridSize,
-        Transform? parent = null, string name = "Upgrade Building")
+        Transform? parent = null, string name = "Upgrade Building", Vector2? footprint = null, Vector3? spot = null)
     {
+        var size = footprint ?? new Vector2(gridSize);
         var root = world.CreateObject(name, parent);
         root.Transform.Position = position;
         var body = root.AddComponent<BoxCollider>();
-        body.Size = new Vector3(gridSize * 0.9f, 2.4f, gridSize * 0.9f);
+        body.Size = new Vector3(size.X * 0.9f, 2.4f, size.Y * 0.9f);
         body.Center = new Vector3(0f, 1.2f, 0f);
         SolidFootprint.Carve(root, body);
-        Shape(world, root.Transform, "Walls", Mesh.Cube, look.wood, new Vector3(0f, 0.9f, 0f), new Vector3(gridSize * 0.85f, 1.8f, gridSize * 0.85f));
-        Shape(world, root.Transform, "Roof", Mesh.Cone, look.explosive, new Vector3(0f, 2.2f, 0f), new Vector3(gridSize * 1.05f, 0.9f, gridSize * 1.05f), castShadow: false);
-        Shape(world, root.Transform, "Sign", Mesh.Cube, look.hazard, new Vector3(0f, 1.3f, -gridSize * 0.43f), new Vector3(0.9f, 0.5f, 0.05f), castShadow: false);
-        Shape(world, root.Transform, "Arrow", Mesh.Cone, look.bombRed, new Vector3(0f, 1.3f, -gridSize * 0.46f), new Vector3(0.25f, 0.3f, 0.05f), castShadow: false);
+        Shape(world, root.Transform, "Walls", Mesh.Cube, look.wood, new Vector3(0f, 0.9f, 0f), new Vector3(size.X * 0.85f, 1.8f, size.Y * 0.85f));
+        Shape(world, root.Transform, "Roof", Mesh.Cone, look.explosive, new Vector3(0f, 2.2f, 0f), new Vector3(size.X * 1.05f, 0.9f, size.Y * 1.05f), castShadow: false);
+        Shape(world, root.Transform, "Sign", Mesh.Cube, look.hazard, new Vector3(0f, 1.3f, -size.Y * 0.43f), new Vector3(0.9f, 0.5f, 0.05f), castShadow: false);
+        Shape(world, root.Transform, "Arrow", Mesh.Cone, look.bombRed, new Vector3(0f, 1.3f, -size.Y * 0.46f), new Vector3(0.25f, 0.3f, 0.05f), castShadow: false);
 
         var cameraObject = world.CreateObject("Upgrade Camera", root.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 5f, -7f);
@@ -187,19 +189,20 @@ public static class UpgradeBuildingTemplate
         building.upgradePanel = panel;
         building.upgradeVirtCam = camera;
 
-        var spot = world.CreateObject("Upgrade Spot", parent);
-        spot.Tag = Tags.TriggerPoint;
-        spot.Transform.Position = position - new Vector3(0f, 0f, gridSize);
-        var zone = spot.AddComponent<BoxCollider>();
+        var spotAt = spot ?? position - new Vector3(0f, 0f, (size.Y + gridSize) * 0.5f);
+        var spotObject = world.CreateObject("Upgrade Spot", parent);
+        spotObject.Tag = Tags.TriggerPoint;
+        spotObject.Transform.Position = spotAt;
+        var zone = spotObject.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(gridSize * 0.8f, 1f, gridSize * 0.8f);
         zone.Center = new Vector3(0f, 0.5f, 0f);
-        var dwell = spot.AddComponent<TriggerPoint>();
+        var dwell = spotObject.AddComponent<TriggerPoint>();
         dwell.delayOnTriggerPreparing = DwellSeconds;
         dwell.playerIndexList.Add(0);
         dwell.actionAfter_StopOnTrigger.Add(building.ShowUpgradePanel);
         dwell.actionAfter_LeaveTrigger.Add(building.HideUpgradePanel);
-        Shape(world, spot.Transform, "Pad", Mesh.Plane, look.tileMarker, new Vector3(0f, 0.02f, 0f), new Vector3(gridSize * 0.08f, 1f, gridSize * 0.08f), castShadow: false);
+        Shape(world, spotObject.Transform, "Pad", Mesh.Plane, look.tileMarker, new Vector3(0f, 0.02f, 0f), new Vector3(gridSize * 0.08f, 1f, gridSize * 0.08f), castShadow: false);
         return building;
     }
 
