@@ -15,6 +15,7 @@ public sealed class MapBuilderTests
             var heap = place.World.CreateObject(place.Anchor.Name, place.Parent);
             heap.Transform.Position = place.Position;
             heap.AddComponent<LostResource>().amount = place.Anchor.Properties.Int("money", min: 1);
+            if (place.BuiltBy != null) heap.SetActive(false);
             return heap;
         }
     }
@@ -42,10 +43,11 @@ public sealed class MapBuilderTests
     {
         var factories = new AnchorFactories();
         factories.Register(new HeapFactory());
-        var (_, built, parent) = Build("{ \"Heap\": { \"money\": 40 } }", factories);
+        var (_, built, parent) = Build("{ \"Heap\": { \"money\": 40, \"builtBy\": \"SiteExchange\" } }", factories);
 
         var heap = built.Find("Heap")!;
         Assert.Equal(40, heap.GetComponent<LostResource>()!.amount);
+        Assert.False(heap.ActiveSelf);   // the factory was told which site brings it in
         Assert.Same(parent, heap.Transform.Parent);
         Assert.Equal(new Vector3(3f, 0f, 2f), heap.Transform.Position);   // between its two tiles, from the origin
 

@@ -175,4 +175,73 @@ public sealed class LevelClearTests
         var events = RecordingSdks.Lines(rig.host).FindAll(l => l.StartsWith(RecordingSdks.Prefix + "analytics LevelReached", StringComparison.Ordinal));
         Assert.Equal(sent == null ? [] : [RecordingSdks.Prefix + "analytics " + sent], events);
     }
+
+    private static void TwoEnemies(LevelRig r, int n, LevelTemplate.Parts level)
+    {
+        r.Enemy(level.Enemies, 28, 0);
+        r.Enemy(level.Enemies, 32, 8);
+    }
+
+    private static void Blast(LevelRig rig, Enemy enemy) =>
+        rig.World.Instantiate(rig.scene.Templates.explosion, enemy.Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f), System.Numerics.Quaternion.Identity);
+
+    [Fact]
+    public void The_landing_wakes_the_enemies_and_the_last_death_clears_the_level()
+    {
+        using var rig = new LevelRig(levelCount: 2, fill: TwoEnemies);
+        var enemies = rig.levels[0].Enemies.GameObject;
+        Assert.False(enemies.ActiveSelf);
+        Assert.Equal(0, rig.controller.enemyCount);
+
+        rig.Ride(rig.baseCannon);
+        Assert.True(enemies.ActiveSelf);
+        Assert.Equal(2, rig.controller.enemyCount);
+
+        var alive = enemies.GetComponentsInChildren<Enemy>();
+        Blast(rig, alive[0]);
+        rig.RunFor(0.3);
+        Assert.Equal(1, rig.controller.enemyCount);
+        Assert.False(rig.System.currentLevelCleared);
+        Blast(rig, alive[1]);
+        rig.RunFor(0.3);
+        Assert.True(rig.System.currentLevelCleared);
+        Assert.Equal(2, rig.System.currentLevel);
+        Assert.True(rig.levels[0].CannonHome.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_death_brings_the_enemies_back_from_their_backup_for_the_next_landing()
+    {
+        using var rig = new LevelRig(levelCount: 1, fill: TwoEnemies);
+        rig.Ride(rig.baseCannon);
+        var first = rig.System.levels[0].enemies!;
+        Blast(rig, first.GetComponentsInChildren<Enemy>()[0]);
+        rig.RunFor(0.3);
+        Assert.Equal(1, rig.controller.enemyCount);
+
+        rig.Registry.lives = 1;
+        rig.Player.LoseResources();
+        rig.RunFor(4.6);
+
+        var fresh = rig.System.levels[0].enemies!;
+        Assert.True(first.IsDestroyed);
+        Assert.False(fresh.ActiveSelf);             // they wait for the next landing
+        Assert.Equal(2, fresh.GetComponentsInChildren<Enemy>(includeInactive: true).Count);
+        rig.RunFor(1.6);
+        rig.Ride(rig.baseCannon);
+        Assert.True(fresh.ActiveSelf);
+        Assert.Equal(2, rig.controller.enemyCount);
+    }
+
+    [Fact]
+    public void A_clear_without_a_level_list_sweeps_and_ends_quietly()
+    {
+        using var rig = new LevelRig(levelCount: 0, adjust: r => r.Diamond(r.scene.Layout, 20, 0));
+        rig.controller.enemyCount = 1;
+        rig.KillEnemy();
+        rig.RunFor(2.1);
+        Assert.Equal(1, rig.Gems);
+        Assert.True(rig.host.Capture.Contains(LogLevel.Info, LevelController.CannonLogLine));
+        Assert.DoesNotContain(rig.host.Capture.Entries, e => e.Level == LogLevel.Error);
+    }
 }

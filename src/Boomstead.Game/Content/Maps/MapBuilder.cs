@@ -114,7 +114,8 @@ public sealed class MapBuilder
             empty.Transform.Position = position;
             return empty;
         }
-        var built = factory.Build(new AnchorPlace(_world, anchor, map, parent, position, _gridSize, _templates));
+        string? builtBy = anchor.Properties.Has("builtBy") ? anchor.Properties.Text("builtBy") : null;
+        var built = factory.Build(new AnchorPlace(_world, anchor, map, parent, position, _gridSize, _templates, builtBy));
         anchor.Properties.CheckAllRead();
         return built;
     }

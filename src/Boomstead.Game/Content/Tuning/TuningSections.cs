@@ -26,6 +26,7 @@ public static class TuningSections
         HapticTuning.Section,
         VfxTuning.Section,
         MovementManager.Tuning,
+        ConstructionManager.Tuning,
         Stacker.CarryStack,
         Wobblinger.CarryStack,
         PlayerMovement.Tuning,
