@@ -61,8 +61,6 @@ public sealed class ExchangeBuildingTemplate : IAnchorFactory
     private static readonly Material Wall = new("Exchange wall", Color.FromHex("#E8D6B0"));
     private static readonly Material Roof = new("Exchange roof", Color.FromHex("#C2553A"));
     private static readonly Material Door = new("Exchange door", Color.FromHex("#5C4028"));
-    private static readonly Material MoneyGreen = new("Money box", Color.FromHex("#4CB050"));
-    private static readonly Material MoneyBand = new("Money band", Color.FromHex("#F2C230"));
     private static readonly Material DropPad = new("Drop spot", Color.FromHex("#B07A45"));
     private static readonly Material CollectPad = new("Collect spot", Color.FromHex("#4CB050"));
 
@@ -102,15 +100,6 @@ public sealed class ExchangeBuildingTemplate : IAnchorFactory
         collect.actionAfter_StopOnTrigger.Add(building.StartMoneyPickUp);
 
         return new ExchangeBuildingParts(building, drop, collect);
-    }
-
-    /// <summary>The money box that exchange buildings and construction sites clone (<c>GameController.moneyBoxPrefab</c>).</summary>
-    public static GameObject MoneyBox(World world)
-    {
-        var box = world.CreateTemplate("Money Box");
-        Shape(world, box.Transform, "Bills", Mesh.Cube, MoneyGreen, Vector3.Zero, new Vector3(0.6f, 0.22f, 0.36f), castShadow: false);
-        Shape(world, box.Transform, "Band", Mesh.Cube, MoneyBand, Vector3.Zero, new Vector3(0.14f, 0.24f, 0.38f), castShadow: false);
-        return box;
     }
 
     // The pile stands on the side of the collect spot, so the money visibly flies from there to the player.
