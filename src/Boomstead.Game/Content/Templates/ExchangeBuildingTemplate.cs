@@ -8,18 +8,14 @@ namespace Boomstead.Game;
 /// sign above it, and its two dwell spots: "drop" (stand there to trade what you carry) and "collect" (stand
 /// there to have the waiting money fly to you). On a map, an "exchange" anchor takes the tiles of its spots
 /// as <c>"drop": [row, column]</c> and <c>"collect": [row, column]</c>; without them the spots stand beside
-/// the building's east side. Its <c>"builtBy"</c> (the site that reveals it) is for the scene to wire.
+/// the building's east side.
 /// </summary>
 public sealed class ExchangeBuildingTemplate : IAnchorFactory
 {
     public AnchorKind Kind => AnchorKind.ExchangeBuilding;
 
-    /// <summary>The site whose building reveals this one, as the map names it; the scene wires the reveal.</summary>
-    public const string BuiltBySetting = "builtBy";
-
     public GameObject Build(AnchorPlace place)
     {
-        if (place.Anchor.Properties.Has(BuiltBySetting)) place.Anchor.Properties.Text(BuiltBySetting);
         var (drop, collect) = Spots(place);
         var parts = Build(place.World, place.Position, drop, collect, place.Parent);
         parts.Building.GameObject.Name = place.Anchor.Name;
