@@ -27,6 +27,7 @@ public static class TuningSections
         VfxTuning.Section,
         MovementManager.Tuning,
         ConstructionManager.Tuning,
+        ExchangeBuildingManager.Tuning,
         Stacker.CarryStack,
         Wobblinger.CarryStack,
         PlayerMovement.Tuning,
