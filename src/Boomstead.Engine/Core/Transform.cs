@@ -28,7 +28,15 @@ public sealed class Transform
     public GameObject GameObject { get; }
 
     /// <summary>Changes whenever this transform or an ancestor changes; lets caches skip unmoved objects.</summary>
-    public int Version => _parent == null ? _ownVersion : unchecked(_ownVersion + _parent.Version);
+    public int Version
+    {
+        get
+        {
+            int version = _ownVersion;
+            for (var p = _parent; p != null; p = p._parent) version = unchecked(version + p._ownVersion);
+            return version;
+        }
+    }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;

@@ -32,19 +32,28 @@ public sealed class UpgradeBtn : Component
     public Button? button;
 
     private GameObject? _icon;
-
-    // Event subscribers do not survive cloning, so each button made from the template binds its own.
-    protected override void OnCreate()
-    {
-        if (button == null) return;
-        button.PointerDown += OnPointerDown;
-        button.PointerUp += OnPointerUp;
-        button.Click += OnClickUpgrade;
-    }
+    // Event subscribers do not survive cloning, so each button binds its own, once.
+    [NotCloned] private Button? _boundTo;
 
     protected override void OnEnable()
     {
+        BindButton();
         upgradeBtnTransform?.TweenPunchScale(new Vector3(0.2f), 0.3f, 10, 1f);
+    }
+
+    private void BindButton()
+    {
+        if (button == null || _boundTo == button) return;
+        if (_boundTo != null)
+        {
+            _boundTo.PointerDown -= OnPointerDown;
+            _boundTo.PointerUp -= OnPointerUp;
+            _boundTo.Click -= OnClickUpgrade;
+        }
+        button.PointerDown += OnPointerDown;
+        button.PointerUp += OnPointerUp;
+        button.Click += OnClickUpgrade;
+        _boundTo = button;
     }
 
     protected override void OnDisable()

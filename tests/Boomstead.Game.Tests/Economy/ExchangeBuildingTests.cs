@@ -42,7 +42,7 @@ public sealed class ExchangeBuildingTests
                 t.moneyBoxCountPerGet = 2;
                 t.delayPerMoneyGet = 0.5f;
                 tune?.Invoke(t);
-                core.Controller.moneyBoxPrefab = ExchangeBuildingTemplate.MoneyBox(w);
+                MoneyTemplates.Install(w, core);
 
                 player = w.CreateObject("Player").AddComponent<PlayerController>();
                 player.Transform.Position = new Vector3(10f, 0f, 0f);

@@ -59,6 +59,24 @@ public sealed class MapBuilderTests
     }
 
     [Fact]
+    public void Tutorial_points_can_be_built_under_a_parent_of_their_own_that_a_level_never_hides()
+    {
+        var map = MapReader.Read("test.map", "= A site SiteA\nRA.\n", "test.json", System.Text.Encoding.UTF8.GetBytes("{ \"SiteA\": { \"tutorial\": 1 } }"));
+        var world = new World();
+        var island = world.CreateObject("Island").Transform;
+        var layout = world.CreateObject("Layout").Transform;
+        var builder = new MapBuilder(world, new WorldTemplates(world, new WorldLook(), TestContent.Shipped()), 2, new AnchorFactories())
+        {
+            TutorialPointParent = island,
+        };
+
+        var built = builder.BuildObjects(map, layout);
+
+        Assert.Same(island, built.First(AnchorKind.TutorialPoint)!.Transform.Parent);
+        Assert.Same(layout, built.Find("SiteA")!.Transform.Parent);
+    }
+
+    [Fact]
     public void A_property_no_factory_reads_is_reported_with_its_place()
     {
         var factories = new AnchorFactories();

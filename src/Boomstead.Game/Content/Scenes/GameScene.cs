@@ -21,6 +21,7 @@ public static class GameScene
         registry.resourcesManager = content.Read(ResourcesTuning.Section);
         registry.movementManager = content.Apply(MovementManager.Tuning, new MovementManager());
         registry.constructionManager = content.Apply(ConstructionManager.Tuning, new ConstructionManager());
+        registry.exchangeBuildingManager = content.Apply(ExchangeBuildingManager.Tuning, new ExchangeBuildingManager());
         registry.hapticManager = content.Read(HapticTuning.Section);
         registry.audioManager = content.Read(AudioTuning.Section).ToAudioManager(content.Clips);
         registry.VFX_Manager = content.Read(VfxTuning.Section).ToVfxManager(EffectTemplates.Create(world));

@@ -27,7 +27,6 @@ public static class WorldScene
     {
         var core = GameScene.BuildCore(world, content);
         var registry = core.Registry;
-        content.Apply(ExchangeBuildingManager.Tuning, registry.exchangeBuildingManager);
         MoneyTemplates.Install(world, core);
         var look = new WorldLook();
         var templates = new WorldTemplates(world, look, content);

@@ -52,7 +52,7 @@ public static class MoneyPileTemplate
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.9f;
-        // Clear of the ground under it: any contact, the ground tile's included, completes the tutorial's first step.
+        // Any contact completes the first step, so the volume must clear the ground tiles it stands on.
         trigger.Center = new Vector3(0f, 1f, 0f);
         var reward = root.AddComponent<TutorialMoney>();
         reward.moneyAmount = amount;
