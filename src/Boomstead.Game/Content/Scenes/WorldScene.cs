@@ -93,7 +93,11 @@ public static class WorldScene
         var tutorial = TutorialPointTemplate.Controller(world);
         var cameras = CameraRigTemplate.Build(world, player.Controller.Transform);
 
-        return new BuiltWorld(core, player, templates, respawn, baseBuilt, baseCannon, levels, homes, levelController, tutorial, cameras);
+        return new BuiltWorld(core, player, templates, respawn, baseBuilt, baseCannon, levels, homes, levelController, tutorial, cameras)
+        {
+            BaseOrigin = baseOrigin,
+            LevelOrigin = levelOrigin,
+        };
     }
 
     private static Anchor Single(IslandMap map, AnchorKind kind)
@@ -192,4 +196,9 @@ public static class WorldScene
 /// <summary>What <see cref="WorldScene.Build(World, GameContent)"/> made, for tests and tools.</summary>
 public sealed record BuiltWorld(GameSceneParts Core, CharacterTemplate.Parts Player, WorldTemplates Templates, Transform RespawnPoint,
     BuiltMap Base, Cannon BaseCannon, IReadOnlyList<LevelTemplate.Parts> Levels, IReadOnlyList<Cannon> CannonHomes,
-    LevelController LevelController, TutorialController Tutorial, CameraRig Cameras);
+    LevelController LevelController, TutorialController Tutorial, CameraRig Cameras)
+{
+    /// <summary>World positions of the south-west tile centres of the base and of the level island.</summary>
+    public Vector3 BaseOrigin { get; init; }
+    public Vector3 LevelOrigin { get; init; }
+}
