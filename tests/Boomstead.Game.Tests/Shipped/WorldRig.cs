@@ -79,5 +79,27 @@ internal sealed class WorldRig : IDisposable
         foreach (var point in waypoints) WalkTo(point);
     }
 
+    /// <summary>Presses a key for one frame, as a tap on the keyboard.</summary>
+    public void PressKey(Key key)
+    {
+        var input = World.Service<InputState>();
+        input.PressKey(key);
+        host.Step();
+        input.ReleaseKey(key);
+        host.Step();
+    }
+
+    /// <summary>Tutorial steps 0 to 2: the reward, then SiteExchange and SiteCannon paid from it.</summary>
+    public void PlayFirstSites()
+    {
+        WalkTo(BaseTile(7, 9));
+        RunFor(0.5);
+        WalkTo(BaseBlock("SiteExchange"));
+        Assert.True(RunUntil(() => Step == 2, 15), "SiteExchange was never built");
+        Walk(BaseTile(6, 7), BaseBlock("SiteCannon"));
+        Assert.True(RunUntil(() => Step == 3, 15), "SiteCannon was never built");
+        RunFor(1);
+    }
+
     public void Dispose() => host.Dispose();
 }
