@@ -136,6 +136,6 @@ public static class ScreenshotTour
     private static int ProvingGroundRows(World world)
     {
         var content = GameContent.Load();
-        return ProvingGroundScene.LoadMap(content).Rows;
+        return content.Map(ProvingGroundScene.MapSetting).Rows;
     }
 }

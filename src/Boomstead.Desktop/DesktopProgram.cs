@@ -3,12 +3,17 @@ using Boomstead.Engine;
 namespace Boomstead.Desktop;
 
 /// <summary>
-/// The program from its arguments to its exit code: 0 for a normal end, 2 for a bad command line, a save folder
-/// that cannot be used, or broken designer data. Nothing here prints a stack trace for bad input.
+/// The program from its arguments to its exit code: 0 for a normal end, 1 when the screenshot asked for could
+/// not be written, 2 for a bad command line, a save folder that cannot be used (also one in use by another copy,
+/// or holding a newer version's progress), or broken designer data. Nothing here prints a stack trace for bad input.
 /// </summary>
 public static class DesktopProgram
 {
     public const int ExitOk = 0;
+
+    /// <summary>The run went, but the screenshot it was asked for could not be written.</summary>
+    public const int ExitScreenshotFailed = 1;
+
     public const int ExitBadInput = 2;
 
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
@@ -29,6 +34,8 @@ public static class DesktopProgram
         if (options.ShowHelp)
         {
             output.WriteLine(LaunchOptionsParser.Usage);
+            output.WriteLine();
+            output.WriteLine(SceneCatalog.HelpLine(contentFolder));
             return ExitOk;
         }
 

@@ -7,11 +7,29 @@ public class DesktopInputTests
 {
     private static int IndexOf(Key key) => Array.FindIndex(KeyMap.Pairs, p => p.Engine == key);
 
+    private static int ButtonIndexOf(Key key) => Array.FindIndex(GamepadButtonMap.Pairs, p => p.Engine == key);
+
     [Fact]
-    public void Every_engine_key_is_read_from_the_keyboard()
+    public void Every_engine_key_is_read_from_the_keyboard_or_the_gamepad()
     {
         foreach (var key in Enum.GetValues<Key>())
-            if (key != Key.None) Assert.True(IndexOf(key) >= 0, $"{key} is never read");
+            if (key != Key.None) Assert.True(IndexOf(key) >= 0 || ButtonIndexOf(key) >= 0, $"{key} is never read");
+    }
+
+    [Fact]
+    public void A_gamepad_button_press_reaches_the_game_as_its_key()
+    {
+        var world = new World();
+        var input = new DesktopInput();
+        input.ReportGamepadButton(ButtonIndexOf(Key.GamepadWest), down: true, pressedThisFrame: true);
+        input.ApplyTo(world);
+        world.Step(1.0 / 60);
+        Assert.True(world.Input().GetKeyDown(Key.GamepadWest));
+        Assert.True(world.Input().GetKey(Key.GamepadWest));
+        input.ReportGamepadButton(ButtonIndexOf(Key.GamepadWest), down: false, pressedThisFrame: false);
+        input.ApplyTo(world);
+        world.Step(1.0 / 60);
+        Assert.False(world.Input().GetKey(Key.GamepadWest));
     }
 
     [Fact]
@@ -67,5 +85,39 @@ public class DesktopInputTests
         input.ApplyTo(world);
         world.Step(1.0 / 60);
         Assert.True(world.Input().PointerDown);
+    }
+
+    [Fact]
+    public void A_press_seen_in_a_drawn_frame_that_ran_no_step_still_reaches_the_next_step()
+    {
+        // Fast displays draw frames that run no step; the key is already up by the frame that does.
+        var world = new World();
+        var input = new DesktopInput();
+        input.ReportKey(IndexOf(Key.Escape), down: true, pressedThisFrame: true);
+        input.ReportPointer(down: true, pressedThisFrame: true, new Vector2(10f, 10f), 720f);
+        input.ReportKey(IndexOf(Key.Escape), down: false, pressedThisFrame: false);
+        input.ReportPointer(down: false, pressedThisFrame: false, new Vector2(10f, 10f), 720f);
+        input.ApplyTo(world);
+        world.Step(1.0 / 60);
+        Assert.True(world.Input().GetKeyDown(Key.Escape));
+        Assert.True(world.Input().GetKeyUp(Key.Escape));
+        Assert.True(world.Input().PointerDown);
+        Assert.True(world.Input().PointerUp);
+    }
+
+    [Fact]
+    public void The_press_latch_keeps_every_key_of_the_frame_and_the_first_for_a_rebinding()
+    {
+        var latch = new KeyPressLatch();
+        var queue = new Queue<int>([(int)Raylib_cs.KeyboardKey.Escape, (int)Raylib_cs.KeyboardKey.F12, 9999, 0, (int)Raylib_cs.KeyboardKey.A]);
+        latch.Read(() => queue.Count > 0 ? queue.Dequeue() : 0);
+        Assert.True(latch.WasPressed(Raylib_cs.KeyboardKey.Escape));
+        Assert.True(latch.WasPressed(Raylib_cs.KeyboardKey.F12));
+        Assert.False(latch.WasPressed(Raylib_cs.KeyboardKey.A)); // after the end of this frame's queue
+        Assert.Equal(Raylib_cs.KeyboardKey.Escape, latch.FirstPressed);
+
+        latch.Read(() => 0);
+        Assert.False(latch.WasPressed(Raylib_cs.KeyboardKey.Escape));
+        Assert.Equal(Raylib_cs.KeyboardKey.Null, latch.FirstPressed);
     }
 }

@@ -17,7 +17,7 @@ public sealed class HeadlessRunTests : IDisposable
         long frames = 0;
         string scene = "";
         var output = new StringWriter();
-        int code = DesktopProgram.Run(["--headless", "--frames", "120", "--scene", "sandbox", "--save-dir", _saveDir, "--seed", "7"],
+        int code = DesktopProgram.Run(["--headless", "--frames", "120", "--scene", "sandbox", "--save-dir", _saveDir, "--seed", "7", "--verbose"],
             output, new StringWriter(), session =>
             {
                 frames = session.World.Time.FrameCount;
@@ -32,6 +32,36 @@ public sealed class HeadlessRunTests : IDisposable
         using var store = Boomstead.Engine.Storage.PreferenceStore.OpenFolder(_saveDir, new DebugLog());
         store.SetInt("probe", 1);
         Assert.Equal(1, store.GetInt("probe"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_and_errors_and_everything_only_when_verbose(bool verbose)
+    {
+        var output = new StringWriter();
+        string[] args = ["--headless", "--frames", "2", "--scene", "SandBox", "--save-dir", _saveDir];
+        int code = DesktopProgram.Run(verbose ? [.. args, "--verbose"] : args, output, new StringWriter(),
+            s => s.World.Log.Warning("a warning for the player"));
+        Assert.Equal(0, code);
+        Assert.Equal(verbose, output.ToString().Contains("[info] "));
+        // The file keeps every line either way; the scene was found whatever its case.
+        string file = File.ReadAllText(Path.Combine(_saveDir, GameSession.LogFileName));
+        Assert.Contains("[info] Boomstead starting scene 'sandbox'", file);
+        Assert.Contains("[warning] a warning for the player", file);
+    }
+
+    [Fact]
+    public void A_run_from_the_splash_leaves_its_analytics_calls_in_the_outbox_of_the_save_folder()
+    {
+        int code = DesktopProgram.Run(["--headless", "--frames", "100", "--save-dir", _saveDir], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        var lines = File.ReadAllLines(Path.Combine(_saveDir, Boomstead.Game.AnalyticsOutbox.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("\"call\":\"Initialize\"", lines[0]);
+        Assert.Contains("\"service\":\"publisher\",\"call\":\"GameplayStarted\"", lines[1]);
+        Assert.Contains("\"argument\":\"GameplayStarted\"", lines[2]);
     }
 
     [Fact]

@@ -80,5 +80,8 @@ public class LaunchOptionsParserTests
         int code = DesktopProgram.Run(["--help"], output, new StringWriter());
         Assert.Equal(0, code);
         Assert.Contains("--scene NAME|INDEX", output.ToString());
+        Assert.Contains("--verbose", output.ToString());
+        foreach (var scene in new[] { "splash", "Game", "proving-ground", "sandbox", "stress" })
+            Assert.Contains(scene, output.ToString());
     }
 }

@@ -5,20 +5,55 @@ namespace Boomstead.Desktop.Tests;
 
 public class PauseMenuTests
 {
+    /// <summary>
+    /// Drawn frames of 1/60 s through the desktop's gate: held frames run no step. Every kind of wait on
+    /// the world's clocks is started, the panel stays open for ten seconds, and each wait must end on the
+    /// same step as in a run without the pause.
+    /// </summary>
     [Fact]
-    public void Pausing_stops_game_time_and_resuming_brings_back_the_scale_it_had()
+    public void Every_wait_holds_under_the_pause_panel_and_continues_where_it_stopped()
     {
         var world = new World();
-        world.Time.TimeScale = 0.5f;
+        var owner = world.CreateObject("owner").AddComponent<Image>();
+        var ended = new Dictionary<string, long>();
+        System.Collections.IEnumerator After(string name, WaitInstruction wait)
+        {
+            yield return wait;
+            ended[name] = world.Time.FrameCount;
+        }
+        owner.StartRoutine(After("real-time wait", Wait.RealSeconds(1f)));
+        owner.StartRoutine(After("game-time wait", Wait.Seconds(1f)));
+        owner.FillAmount = 0f;
+        owner.TweenFill(1f, 1f).SetEase(Ease.Linear).SetRealTime().OnComplete(() => ended["real-time tween"] = world.Time.FrameCount);
+        var dwell = world.CreateObject("dwell").AddComponent<Boomstead.Game.TriggerPoint>();
+        dwell.delayOnTriggerPreparing = 1f;
+        dwell.playerIndexList.Add(0);
+        dwell.actionAfter_StopOnTrigger.Add(() => ended["dwell trigger"] = world.Time.FrameCount);
+        dwell.TriggerEnter(0);
+
         var menu = new PauseMenu();
+        var clock = new FixedStepClock();
+        void DrawnFrames(int count)
+        {
+            for (int f = 0; f < count; f++)
+            {
+                int steps = FrameGate.Steps(clock, 1.0 / 60, held: menu.IsOpen, oneStepPerFrame: false);
+                for (int s = 0; s < steps; s++) world.Step(clock.Step);
+            }
+        }
+
+        DrawnFrames(30);
         menu.Toggle(world);
-        Assert.True(menu.IsOpen);
-        Assert.Equal(0f, world.Time.TimeScale);
-        world.Step(1.0 / 60);
-        Assert.Equal(0f, world.Time.GameTime);
+        DrawnFrames(600);
+        Assert.Empty(ended);
+        Assert.Equal(30, world.Time.FrameCount);
+        Assert.Equal(0.5f, owner.FillAmount, 3);
         menu.Toggle(world);
-        Assert.False(menu.IsOpen);
-        Assert.Equal(0.5f, world.Time.TimeScale);
+        DrawnFrames(29);
+        Assert.Empty(ended);
+        DrawnFrames(2);
+        Assert.Equal(["dwell trigger", "game-time wait", "real-time tween", "real-time wait"], ended.Keys.Order());
+        Assert.All(ended.Values, frame => Assert.InRange(frame, 60, 61));
     }
 
     [Fact]
@@ -56,6 +91,11 @@ public class PauseMenuTests
         Assert.False(menu.Sounds.Get());
         Assert.True(menu.Music.Get());
         Assert.True(view.Click(Centre(4), 1280, 720, world));
+        Assert.True(menu.SettingsOpen);
+        menu.Back(world);
+        Assert.False(menu.SettingsOpen);
+        Assert.True(menu.IsOpen);
+        Assert.True(view.Click(Centre(5), 1280, 720, world));
         Assert.True(quit);
         Assert.True(view.Click(Centre(0), 1280, 720, world));
         Assert.False(menu.IsOpen);

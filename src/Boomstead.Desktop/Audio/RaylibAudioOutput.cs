@@ -55,6 +55,22 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         set { _musicMuted = value; RefreshVolumes(); }
     }
 
+    /// <summary>The player's volume for looping voices (music), 0 to 1, on top of each voice's own.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set { _musicVolume = Math.Clamp(value, 0f, 1f); RefreshVolumes(); }
+    }
+
+    /// <summary>The player's volume for the other voices (sounds), 0 to 1.</summary>
+    public float SoundVolume
+    {
+        get => _soundVolume;
+        set { _soundVolume = Math.Clamp(value, 0f, 1f); RefreshVolumes(); }
+    }
+
+    private float _musicVolume = 1f, _soundVolume = 1f;
+
     public bool SoundsMuted
     {
         get => _soundsMuted;
@@ -129,7 +145,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _gone.Clear();
     }
 
-    private float Audible(Voice voice) => (voice.Loop ? _musicMuted : _soundsMuted) ? 0f : Math.Clamp(voice.Volume, 0f, 1f);
+    private float Audible(Voice voice)
+    {
+        if (voice.Loop ? _musicMuted : _soundsMuted) return 0f;
+        return Math.Clamp(voice.Volume, 0f, 1f) * (voice.Loop ? _musicVolume : _soundVolume);
+    }
 
     private void RefreshVolumes()
     {

@@ -17,7 +17,14 @@ public sealed record LaunchOptions
     public ulong Seed { get; init; } = 1;
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Whether --size was given; otherwise the window takes the size kept in the settings.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Fullscreen { get; init; }
+
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Quit after this many engine frames; null runs until the window closes.</summary>
     public long? Frames { get; init; }

@@ -13,7 +13,7 @@ public static class LaunchOptionsParser
 {
     public const int MinWidth = 640;
     public const int MinHeight = 360;
-    private const int MaxSide = 16384;
+    public const int MaxSide = 16384;
 
     public const string Usage =
         """
@@ -29,8 +29,9 @@ public static class LaunchOptionsParser
           --screenshot PATH    write a PNG screenshot after the last frame
           --headless           no window: run the engine alone at fixed steps
           --frame-times        print frame-time median, 99th percentile and draw calls at exit
+          --verbose            print every log line on the console, not only warnings and errors
 
-        Keys: Esc pause, F11 fullscreen, F3 frame counter, F12 screenshot.
+        Keys: Esc pause (Settings in the pause panel), F11 fullscreen, F3 frame counter, F12 screenshot.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -64,6 +65,10 @@ public static class LaunchOptionsParser
                     if (inline != null) return Fail($"{flag} takes no value.");
                     o = o with { Headless = true };
                     break;
+                case "--verbose":
+                    if (inline != null) return Fail($"{flag} takes no value.");
+                    o = o with { Verbose = true };
+                    break;
                 case "--frame-times":
                     if (inline != null) return Fail($"{flag} takes no value.");
                     o = o with { FrameTimes = true };
@@ -87,7 +92,7 @@ public static class LaunchOptionsParser
                 case "--size":
                     if (!TakeValue(args, ref i, flag, inline, out var sizeText, out error)) return Fail(error);
                     if (!TryParseSize(sizeText, out int w, out int h, out error)) return Fail(error);
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, flag, inline, out var framesText, out error)) return Fail(error);

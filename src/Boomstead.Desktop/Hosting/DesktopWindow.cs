@@ -16,8 +16,11 @@ internal sealed class DesktopWindow : IDisposable
         _windowedHeight = height;
     }
 
-    public static DesktopWindow Open(LaunchOptions options)
+    /// <param name="settings">The size and fullscreen kept from the last run, unless the command line gave them.</param>
+    public static DesktopWindow Open(LaunchOptions options, DesktopSettings? settings = null)
     {
+        if (settings != null && !options.SizeGiven) options = options with { Width = settings.WindowWidth, Height = settings.WindowHeight };
+        if (settings != null && settings.Fullscreen) options = options with { Fullscreen = true };
         if (!DisplayProbe.Available()) throw new DisplayUnavailableException();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
@@ -32,6 +35,16 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     public int Width => Raylib.GetScreenWidth();
+
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    /// <summary>A new windowed size; in fullscreen it is kept for when the window comes back.</summary>
+    public void Resize(int width, int height)
+    {
+        _windowedWidth = width;
+        _windowedHeight = height;
+        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(width, height);
+    }
     public int Height => Raylib.GetScreenHeight();
 
     public void ToggleFullscreen()

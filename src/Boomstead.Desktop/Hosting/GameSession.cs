@@ -11,18 +11,27 @@ internal sealed class GameSession : IDisposable
 {
     public const string LogFileName = "boomstead.log";
 
-    private readonly FileLogSink _fileLog;
+    private readonly FileLogSink? _fileLog;
+    private readonly SaveFolderLock _folderLock;
     private bool _disposed;
 
-    private GameSession(World world, string saveDir, FileLogSink fileLog)
+    private GameSession(World world, string saveDir, FileLogSink? fileLog, SaveFolderLock folderLock, TextWriter output)
     {
         World = world;
         SaveDir = saveDir;
         _fileLog = fileLog;
+        _folderLock = folderLock;
+        Output = output;
     }
 
     public World World { get; }
     public string SaveDir { get; }
+
+    /// <summary>Where reports the player asked for go (frame times), whatever the console's log level.</summary>
+    public TextWriter Output { get; }
+
+    /// <summary>The desktop's own settings (volumes, window, keys), in their own store beside the game's.</summary>
+    public DesktopSettings Settings { get; private set; } = null!;
 
     /// <summary>The frame-time summary of a windowed run with --frame-times.</summary>
     public FrameTimeReport? FrameTimes { get; set; }
@@ -30,19 +39,34 @@ internal sealed class GameSession : IDisposable
     /// <summary>Hooks of the pause panel; the game's registration points the toggles at its managers.</summary>
     public PauseMenu Pause { get; } = new();
 
-    /// <summary>Opens the save folder, the log and the store, and registers every scene; loads none yet.</summary>
+    /// <summary>Opens the save folder, the log and the stores, and registers every scene; loads none yet.</summary>
+    /// <exception cref="SaveFolderRefusedException">Another copy runs on the folder, or its store is from a newer version.</exception>
     public static GameSession Open(LaunchOptions options, TextWriter output, TextWriter error, string? contentFolder = null)
     {
         string saveDir = Path.GetFullPath(options.SaveDir ?? PreferenceStore.DefaultFolder());
         Directory.CreateDirectory(saveDir);
-        var fileLog = new FileLogSink(Path.Combine(saveDir, LogFileName));
         var world = new World(options.Seed);
-        world.Log.AddSink(new ConsoleLogSink(output, error));
-        world.Log.AddSink(fileLog);
-        var session = new GameSession(world, saveDir, fileLog);
+        // The console is for the player: warnings and errors unless asked for more. The file keeps everything.
+        world.Log.AddSink(new ConsoleLogSink(output, error) { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
+        // Taken before the log is touched, so a second copy neither rotates nor interleaves the first one's log.
+        var folderLock = SaveFolderLock.Acquire(saveDir, world.Log);
+        FileLogSink? fileLog = null;
+        try
+        {
+            fileLog = new FileLogSink(Path.Combine(saveDir, LogFileName));
+            world.Log.AddSink(fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log that cannot be kept is no reason to keep the player from playing.
+            world.Log.Warning("The log file cannot be written (" + e.Message + "); this run logs to the console only.");
+        }
+        var session = new GameSession(world, saveDir, fileLog, folderLock, output);
         try
         {
             world.Preferences = PreferenceStore.OpenFolder(saveDir, world.Log);
+            session.Settings = DesktopSettings.Open(saveDir, world.Log);
+            Boomstead.Game.AnalyticsOutbox.Install(world, saveDir);
             SceneCatalog.RegisterAll(world, session.Pause, contentFolder);
         }
         catch
@@ -59,12 +83,15 @@ internal sealed class GameSession : IDisposable
         _disposed = true;
         try
         {
+            World.TryGetService<Boomstead.Game.AnalyticsOutbox>()?.Dispose();
             World.Preferences.Dispose();
+            Settings?.Dispose();
         }
         finally
         {
             World.Log.Flush();
-            _fileLog.Dispose();
+            _fileLog?.Dispose();
+            _folderLock.Dispose();
         }
     }
 }

@@ -45,13 +45,12 @@ public sealed class PauseToggle
 }
 
 /// <summary>
-/// Esc pauses: the world's time scale drops to 0 (and comes back on resume) while a small panel offers
-/// resume, the three toggles and quit. The panel belongs to the desktop and survives scene loads.
+/// Esc pauses: the desktop holds the world (no frame runs, so neither game time nor the world's real
+/// time moves, and every wait resumes where it stopped) while a small panel offers resume, the three
+/// toggles, the settings and quit. The panel belongs to the desktop and survives scene loads.
 /// </summary>
 public sealed class PauseMenu
 {
-    private float _scaleBeforePause = 1f;
-
     public PauseToggle Music { get; } = new("Music");
     public PauseToggle Sounds { get; } = new("Sounds");
     public PauseToggle Vibration { get; } = new("Vibration");
@@ -61,27 +60,39 @@ public sealed class PauseMenu
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The settings panel shows in place of the pause panel.</summary>
+    public bool SettingsOpen { get; private set; }
+
     public void Toggle(World world)
     {
         if (IsOpen) Resume(world);
         else Pause(world);
     }
 
+    /// <summary>The pause key: opens the panel, steps back from the settings, or resumes.</summary>
+    public void Back(World world)
+    {
+        if (SettingsOpen) SettingsOpen = false;
+        else Toggle(world);
+    }
+
     public void Pause(World world)
     {
-        if (IsOpen) return;
         IsOpen = true;
-        _scaleBeforePause = world.Time.TimeScale;
-        world.Time.TimeScale = 0f;
     }
 
     public void Resume(World world)
     {
-        if (!IsOpen) return;
         IsOpen = false;
-        // Something in the game may have changed the scale while paused (a slow-motion ending); keep theirs.
-        if (world.Time.TimeScale == 0f) world.Time.TimeScale = _scaleBeforePause;
+        SettingsOpen = false;
     }
+
+    public void OpenSettings()
+    {
+        if (IsOpen) SettingsOpen = true;
+    }
+
+    public void CloseSettings() => SettingsOpen = false;
 
     public void Quit() => QuitRequested?.Invoke();
 }

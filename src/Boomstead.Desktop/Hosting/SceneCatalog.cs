@@ -32,6 +32,21 @@ internal static class SceneCatalog
         return scenes.Find(nameOrIndex);
     }
 
+    /// <summary>The scenes for --help, read from a throwaway world so no save folder is touched.</summary>
+    public static string HelpLine(string? contentFolder)
+    {
+        var probe = new World();
+        try
+        {
+            RegisterAll(probe, new PauseMenu(), contentFolder);
+        }
+        catch (ContentException e)
+        {
+            return "Scenes: cannot be listed, a designer file is broken: " + e.Message;
+        }
+        return "Scenes (--scene takes a name in any case, or a number): " + Describe(probe.Scenes) + ".";
+    }
+
     public static string Describe(SceneManager scenes)
     {
         var parts = new List<string>();

@@ -8,6 +8,7 @@ internal static class StartupErrors
         // The message already names the file, line and column.
         Boomstead.Game.ContentException c => c.Message,
         DisplayUnavailableException d => d.Message,
+        Boomstead.Engine.Storage.SaveFolderRefusedException r => r.Message,
         _ => null,
     };
 }

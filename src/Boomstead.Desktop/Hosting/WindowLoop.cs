@@ -14,7 +14,8 @@ internal static class WindowLoop
     public static int Run(GameSession session, LaunchOptions options)
     {
         var world = session.World;
-        using var window = DesktopWindow.Open(options);
+        using var window = DesktopWindow.Open(options, session.Settings);
+        var openedSize = (window.Width, window.Height);
         using var view = new DesktopView(session, window);
         var clock = new FixedStepClock();
         var recorder = options.FrameTimes ? new FrameTimeRecorder() : null;
@@ -38,6 +39,8 @@ internal static class WindowLoop
             double now = watch.Elapsed.TotalSeconds;
             double elapsed = now - last;
             last = now;
+            // What the frame counter reads: the frame the player saw, not the fixed steps behind it.
+            world.Service<ShownFrames>().Report(elapsed);
 
             int wanted = DesktopWindow.PaceFor(world.Time.TargetFrameRate);
             if (wanted != pace && !options.FrameTimes)
@@ -46,12 +49,13 @@ internal static class WindowLoop
                 Raylib.SetTargetFPS(pace);
             }
 
+            view.Input.Poll(window.Height);
             view.HandleWindowKeys();
             bool focused = Raylib.IsWindowFocused() || options.Frames.HasValue;
             if (!focused)
             {
                 // Real time spent in the background must not arrive as a burst of steps on return.
-                clock.Reset();
+                FrameGate.Steps(clock, elapsed, held: true, oneStepPerFrame: false);
                 if (wasFocused) view.Input.ReleaseAll(world);
                 wasFocused = false;
                 view.DrawFrame(unfocused: true, screenshot: null, clock);
@@ -63,10 +67,12 @@ internal static class WindowLoop
                 elapsed = 0;
             }
 
-            view.Input.Poll(window.Height);
             world.Viewport().Size = new System.Numerics.Vector2(window.Width, window.Height);
             // With a frame count the run is paced by steps, one per drawn frame, so it is the same run on any machine.
-            int steps = options.Frames.HasValue || options.FrameTimes ? 1 : clock.Advance(elapsed);
+            // The pause panel holds the world: no step runs under it, so nothing moves on real time either.
+            // No step takes the input under a panel, so it is dropped here: the click that closes the panel stays out of the game.
+            if (view.Input.Blocked) view.Input.ApplyTo(world);
+            int steps = FrameGate.Steps(clock, elapsed, held: view.Pause.IsOpen, oneStepPerFrame: options.Frames.HasValue || options.FrameTimes);
             bool drawn = false;
             for (int i = 0; i < steps && world.Time.FrameCount < frameLimit; i++)
             {
@@ -92,9 +98,19 @@ internal static class WindowLoop
         {
             var report = recorder.Report();
             session.FrameTimes = report;
-            world.Log.Info(report.ToString());
+            string text = report.ToString();
+            session.Output.WriteLine(text);
+            world.Log.Info(text);
         }
+        // A window the player dragged to a new size opens at that size next time.
+        if (!window.IsFullscreen && (window.Width, window.Height) != openedSize) session.Settings.SetWindowSize(window.Width, window.Height);
         world.Log.Info($"Window closed after {world.Time.FrameCount} frames.");
+        if (options.Screenshot != null && !view.FinalScreenshotWritten)
+        {
+            if (!view.FinalScreenshotAttempted)
+                world.Log.Error($"The window closed before frame {frameLimit}, so the screenshot {options.Screenshot} was not taken.");
+            return DesktopProgram.ExitScreenshotFailed;
+        }
         return DesktopProgram.ExitOk;
     }
 }

@@ -4,7 +4,10 @@ using Raylib_cs;
 
 namespace Boomstead.Desktop;
 
-/// <summary>F3: frames per second, the engine's frame count and draw calls, refreshed a few times a second.</summary>
+/// <summary>
+/// F3: the engine's frame count and draw calls, refreshed a few times a second. The frame rate is the game's
+/// own counter, shown by the same key.
+/// </summary>
 internal sealed class DebugOverlay : IDisposable
 {
     private readonly NativeText _text = new();
@@ -21,7 +24,7 @@ internal sealed class DebugOverlay : IDisposable
         {
             _nextRefresh = now + 0.25;
             _text.Set(string.Create(CultureInfo.InvariantCulture,
-                $"{Raylib.GetFPS()} fps  frame {world.Time.FrameCount}  {stats.DrawCalls} draw calls  {stats.Instances} items{(clock.IsRunningSlowly ? "  running slowly" : "")}"));
+                $"frame {world.Time.FrameCount}  {stats.DrawCalls} draw calls  {stats.Instances} items{(clock.IsRunningSlowly ? "  running slowly" : "")}"));
         }
         var size = fonts.Measure(_text, 16, bold: false);
         float top = screenHeight - size.Y - 18;

@@ -14,5 +14,6 @@ internal static class Palette
     public static readonly Color ButtonHover = new(84, 160, 245, 255);
     public static readonly Color ButtonOff = new(160, 170, 185, 255);
     public static readonly Color ButtonText = new(255, 255, 255, 255);
+    public static readonly Color WarningBack = new(176, 40, 32, 230);
     public static readonly Color OverlayBack = new(0, 0, 0, 140);
 }

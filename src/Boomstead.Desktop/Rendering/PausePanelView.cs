@@ -6,13 +6,15 @@ namespace Boomstead.Desktop;
 /// <summary>The pause panel's layout, hit tests and drawing. Its texts are encoded once.</summary>
 internal sealed class PausePanelView : IDisposable
 {
-    public const int ButtonCount = 5;
+    public const int ButtonCount = 6;
+    private const int SettingsButton = 4, QuitButton = 5;
     private const float ButtonWidth = 300f, ButtonHeight = 52f, Gap = 12f, TitleHeight = 70f, Padding = 28f;
 
     private readonly PauseMenu _menu;
     private readonly NativeText _title = new();
     private readonly NativeText _resume = new();
     private readonly NativeText _quit = new();
+    private readonly NativeText _settings = new();
     private readonly NativeText[] _on = [new(), new(), new()];
     private readonly NativeText[] _off = [new(), new(), new()];
 
@@ -22,6 +24,7 @@ internal sealed class PausePanelView : IDisposable
         _title.Set("Paused");
         _resume.Set("Resume");
         _quit.Set("Quit");
+        _settings.Set("Settings");
         _toggles = [menu.Music, menu.Sounds, menu.Vibration];
         var toggles = _toggles;
         for (int i = 0; i < 3; i++)
@@ -33,19 +36,26 @@ internal sealed class PausePanelView : IDisposable
 
     private readonly PauseToggle[] _toggles;
 
-    /// <summary>The panel and its buttons (resume, music, sounds, vibration, quit), centred on the screen.</summary>
+    /// <summary>The panel and its buttons (resume, music, sounds, vibration, settings, quit), centred on the screen.</summary>
     public static Rectangle Button(int index, float screenWidth, float screenHeight)
     {
         var panel = PanelRect(screenWidth, screenHeight);
-        return new Rectangle(panel.X + Padding, panel.Y + TitleHeight + index * (ButtonHeight + Gap), ButtonWidth, ButtonHeight);
+        float k = Scale(screenWidth, screenHeight);
+        return new Rectangle(panel.X + Padding * k, panel.Y + (TitleHeight + index * (ButtonHeight + Gap)) * k, ButtonWidth * k, ButtonHeight * k);
     }
 
     public static Rectangle PanelRect(float screenWidth, float screenHeight)
     {
-        float w = ButtonWidth + 2 * Padding;
-        float h = TitleHeight + ButtonCount * (ButtonHeight + Gap) - Gap + Padding;
+        float k = Scale(screenWidth, screenHeight);
+        float w = FullWidth * k, h = FullHeight * k;
         return new Rectangle((screenWidth - w) * 0.5f, (screenHeight - h) * 0.5f, w, h);
     }
+
+    private const float FullWidth = ButtonWidth + 2 * Padding;
+    private const float FullHeight = TitleHeight + ButtonCount * (ButtonHeight + Gap) - Gap + Padding;
+
+    /// <summary>The panel's size against its full layout: 1 unless the window is too small for it.</summary>
+    public static float Scale(float screenWidth, float screenHeight) => PanelFit.Scale(FullWidth, FullHeight, screenWidth, screenHeight);
 
     /// <summary>The button under <paramref name="point"/>, or -1.</summary>
     public static int HitTest(Vector2 point, float screenWidth, float screenHeight)
@@ -65,7 +75,8 @@ internal sealed class PausePanelView : IDisposable
             case 1: _menu.Music.Flip(); break;
             case 2: _menu.Sounds.Flip(); break;
             case 3: _menu.Vibration.Flip(); break;
-            case 4: _menu.Quit(); break;
+            case SettingsButton: _menu.OpenSettings(); break;
+            case QuitButton: _menu.Quit(); break;
         }
         return Raylib.CheckCollisionPointRec(point, PanelRect(screenWidth, screenHeight));
     }
@@ -75,8 +86,9 @@ internal sealed class PausePanelView : IDisposable
         Raylib.DrawRectangle(0, 0, (int)screenWidth + 1, (int)screenHeight + 1, Palette.PanelShade);
         var panel = PanelRect(screenWidth, screenHeight);
         Raylib.DrawRectangleRounded(panel, 0.08f, 8, Palette.Panel);
-        var size = fonts.Measure(_title, 34, bold: true);
-        fonts.Draw(_title, new Vector2(panel.X + (panel.Width - size.X) * 0.5f, panel.Y + 18), 34, true, Palette.PanelText);
+        float k = Scale(screenWidth, screenHeight);
+        var size = fonts.Measure(_title, 34 * k, bold: true);
+        fonts.Draw(_title, new Vector2(panel.X + (panel.Width - size.X) * 0.5f, panel.Y + 18 * k), 34 * k, true, Palette.PanelText);
 
         var toggles = _toggles;
         int hover = HitTest(mouse, screenWidth, screenHeight);
@@ -86,7 +98,8 @@ internal sealed class PausePanelView : IDisposable
             NativeText text;
             bool off = false;
             if (i == 0) text = _resume;
-            else if (i == 4) text = _quit;
+            else if (i == SettingsButton) text = _settings;
+            else if (i == QuitButton) text = _quit;
             else
             {
                 bool on = toggles[i - 1].Get();
@@ -95,8 +108,8 @@ internal sealed class PausePanelView : IDisposable
             }
             var face = off ? Palette.ButtonOff : i == hover ? Palette.ButtonHover : Palette.ButtonFace;
             Raylib.DrawRectangleRounded(rect, 0.35f, 8, face);
-            var ts = fonts.Measure(text, 24, bold: true);
-            fonts.Draw(text, new Vector2(rect.X + (rect.Width - ts.X) * 0.5f, rect.Y + (rect.Height - ts.Y) * 0.5f), 24, true, Palette.ButtonText);
+            var ts = fonts.Measure(text, 24 * k, bold: true);
+            fonts.Draw(text, new Vector2(rect.X + (rect.Width - ts.X) * 0.5f, rect.Y + (rect.Height - ts.Y) * 0.5f), 24 * k, true, Palette.ButtonText);
         }
     }
 
@@ -105,6 +118,7 @@ internal sealed class PausePanelView : IDisposable
         _title.Dispose();
         _resume.Dispose();
         _quit.Dispose();
+        _settings.Dispose();
         foreach (var t in _on) t.Dispose();
         foreach (var t in _off) t.Dispose();
     }

@@ -53,6 +53,7 @@ public abstract class Component
         set
         {
             if (_enabled == value) return;
+            _gameObject?.World.CheckNotDrawing(value ? "Enabling a component" : "Disabling a component");
             _enabled = value;
             _gameObject?.World.Lifecycle.OnComponentEnabledChanged(this);
         }

@@ -56,6 +56,7 @@ public sealed class GameObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        World.CheckNotDrawing(active ? "Activating an object" : "Deactivating an object");
         _activeSelf = active;
         World.Lifecycle.RefreshActivation(this);
     }
@@ -66,6 +67,7 @@ public sealed class GameObject
     public Component AddComponent(Component component)
     {
         if (_destroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+        World.CheckNotDrawing("Adding a component");
         if (component._gameObject != null) throw new InvalidOperationException("That component already belongs to an object.");
         component._gameObject = this;
         _components.Add(component);

@@ -191,6 +191,7 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == _parent) return;
+        GameObject.World.CheckNotDrawing("Re-parenting an object");
         if (parent != null && parent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant '{parent.GameObject.Name}'.");
         if (parent != null && parent.GameObject.IsTemplate != GameObject.IsTemplate)

@@ -95,6 +95,7 @@ public sealed class World
     /// <summary>A new, active scene object with no components, under <paramref name="parent"/> or at the root.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
+        CheckNotDrawing("Creating an object");
         if (parent != null && parent.GameObject.IsTemplate) return CreateTemplate(name, parent);
         var go = new GameObject(this, name, isTemplate: false) { _serial = _nextSerial++ };
         _objects.Add(go);
@@ -114,6 +115,7 @@ public sealed class World
     /// <summary>An object kept outside the scene, to be cloned. Its children are templates too.</summary>
     public GameObject CreateTemplate(string name, Transform? parent = null)
     {
+        CheckNotDrawing("Creating a template");
         var go = new GameObject(this, name, isTemplate: true);
         parent?.AttachChildRaw(go.Transform);
         return go;
@@ -124,16 +126,23 @@ public sealed class World
     /// standing where the original stands (its world pose). Under <paramref name="parent"/> it keeps the original's local
     /// values, or with <paramref name="keepWorldPose"/> its world pose. Under a template parent the copy is a template too.
     /// </summary>
-    public GameObject Instantiate(GameObject original, Transform? parent = null, bool keepWorldPose = false) =>
-        ObjectCloner.Clone(this, original, parent, null, null, keepWorldPose);
+    public GameObject Instantiate(GameObject original, Transform? parent = null, bool keepWorldPose = false)
+    {
+        CheckNotDrawing(CloningChange);
+        return ObjectCloner.Clone(this, original, parent, null, null, keepWorldPose);
+    }
 
     /// <summary>Deep copy of <paramref name="original"/> at a world position and rotation.</summary>
-    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        ObjectCloner.Clone(this, original, parent, position, rotation, false);
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        CheckNotDrawing(CloningChange);
+        return ObjectCloner.Clone(this, original, parent, position, rotation, false);
+    }
 
     /// <summary>Clones a component's object and returns the copy's counterpart of that component.</summary>
     public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
+        CheckNotDrawing(CloningChange);
         ObjectCloner.Clone(this, original.GameObject, parent, position, rotation, false, original, out var copy);
         return (T)copy!;
     }
@@ -141,9 +150,12 @@ public sealed class World
     /// <summary>Clones a component's object under <paramref name="parent"/> and returns the copy's counterpart of that component.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
+        CheckNotDrawing(CloningChange);
         ObjectCloner.Clone(this, original.GameObject, parent, null, null, false, original, out var copy);
         return (T)copy!;
     }
+
+    private const string CloningChange = "Cloning an object";
 
     private CloneContext? _spareCloneContext;
 
@@ -191,6 +203,7 @@ public sealed class World
     public void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj == null || obj._destroyed) return;
+        CheckNotDrawing("Destroying an object");
         if (obj.IsTemplate) throw new InvalidOperationException($"Templates are not destroyed ('{obj.Name}').");
         if (delay <= 0f) MarkDestroyRequested(obj);
         _destroyQueue.Add((obj, Time.GameTimeDouble + Math.Max(0f, delay)));
@@ -201,6 +214,7 @@ public sealed class World
     public void Destroy(Component? component)
     {
         if (component == null || component._destroyed) return;
+        CheckNotDrawing("Destroying a component");
         _componentDestroyQueue.Add(component);
         if (!_inFrame) ProcessDestroys();
     }
@@ -354,15 +368,19 @@ public sealed class World
     }
 
     /// <summary>
-    /// The frame up to drawing, in this order: clocks; physics (bodies, then trigger notifications);
-    /// first-frame handlers; per-frame handlers; routines; tweens; navigation; animation; late handlers;
-    /// after-late services (particles, audio, cameras). The host draws after this and then calls <see cref="EndFrame"/>.
+    /// The frame up to drawing, in this order: clocks; input (the latch, then pointer and UI dispatch); physics
+    /// (bodies, then trigger notifications); first-frame handlers; per-frame handlers; routines; tweens;
+    /// navigation; animation; late handlers; after-late services (particles, audio, cameras). The host then
+    /// draws between <see cref="BeginDraw"/> and <see cref="EndDraw"/>, and calls <see cref="EndFrame"/>:
+    /// end-of-frame routines, deferred destruction, a scene load that was asked for.
     /// </summary>
     public void BeginFrame(double realStep)
     {
         if (_inFrame) throw new InvalidOperationException("BeginFrame called twice without EndFrame.");
+        if (_drawing) throw new InvalidOperationException("BeginFrame called while drawing: call EndDraw first.");
         _inFrame = true;
         Time.Advance(realStep);
+        TickPhase(FramePhase.Input);
         TickPhase(FramePhase.Physics);
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
@@ -378,6 +396,7 @@ public sealed class World
     public void EndFrame()
     {
         if (!_inFrame) throw new InvalidOperationException("EndFrame without BeginFrame.");
+        if (_drawing) throw new InvalidOperationException("EndFrame called while drawing: call EndDraw first.");
         Routines.TickEndOfFrame();
         ProcessDestroys();
         if (_objectsNeedCompaction)
@@ -427,6 +446,39 @@ public sealed class World
     }
 
     internal bool InFrame => _inFrame;
+
+    // ---------------------------------------------------------------- drawing lock
+
+    private bool _drawing;
+
+    /// <summary>True between <see cref="BeginDraw"/> and <see cref="EndDraw"/>.</summary>
+    public bool IsDrawing => _drawing;
+
+    /// <summary>
+    /// The host starts drawing: until <see cref="EndDraw"/>, creating, destroying, (de)activating or re-parenting
+    /// objects and adding or switching components throws. A picture is of one moment; a renderer that changed
+    /// the scene would make the next frame depend on whether, and how often, it was drawn.
+    /// </summary>
+    public void BeginDraw()
+    {
+        if (_drawing) throw new InvalidOperationException("BeginDraw called twice without EndDraw.");
+        _drawing = true;
+    }
+
+    public void EndDraw()
+    {
+        if (!_drawing) throw new InvalidOperationException("EndDraw without BeginDraw.");
+        _drawing = false;
+    }
+
+    /// <summary>Throws when a change of the scene is asked for while drawing.</summary>
+    internal void CheckNotDrawing(string change)
+    {
+        if (_drawing) ThrowDrawing(change);
+    }
+
+    private static void ThrowDrawing(string change) =>
+        throw new InvalidOperationException($"{change} while the frame is being drawn: drawing only reads the scene.");
 
     private readonly HashSet<(Component Component, string Handler, Type Error)> _reportedHandlerFaults = new();
 

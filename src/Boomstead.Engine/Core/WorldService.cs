@@ -1,8 +1,10 @@
 namespace Boomstead.Engine;
 
-/// <summary>Where in the frame a service does its work. See <see cref="World.Step"/> for the whole order.</summary>
+/// <summary>Where in the frame a service does its work. See <see cref="World.BeginFrame"/> for the whole order.</summary>
 public enum FramePhase
 {
+    /// <summary>First after the clocks: the input of the frame is latched, then pointer and UI events are dispatched.</summary>
+    Input,
     /// <summary>Before first-frame handlers: physics bodies, then trigger enter and leave notifications.</summary>
     Physics,
     /// <summary>After the routine pass.</summary>

@@ -29,8 +29,8 @@ public sealed class InputState : WorldService
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private Vector2 _stick;
 
-    /// <summary>Latches before anything else in the frame (ahead of pointer dispatch and physics).</summary>
-    public override FramePhase Phase => FramePhase.Physics;
+    /// <summary>Latches before anything else in the frame (ahead of pointer dispatch, in the same phase).</summary>
+    public override FramePhase Phase => FramePhase.Input;
     public override int Order => -2000;
 
     // ---------------------------------------------------------------- host side

@@ -1,6 +1,9 @@
 namespace Boomstead.Engine;
 
-/// <summary>Keyboard keys the engine knows, by their position on a US layout.</summary>
+/// <summary>
+/// Keyboard keys the engine knows, by their position on a US layout, and the first gamepad's buttons,
+/// which the desktop reports like keys.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -11,4 +14,6 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash,
+    // The four face buttons of the first gamepad, by where they sit.
+    GamepadSouth, GamepadEast, GamepadWest, GamepadNorth,
 }

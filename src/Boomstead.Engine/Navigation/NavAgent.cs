@@ -35,6 +35,12 @@ public sealed class NavAgent : Component
     /// <summary>The agent stops once its path has at most this much left.</summary>
     public float StoppingDistance { get; set; }
 
+    /// <summary>
+    /// Radius of the agent's body on the ground plane. Above 0 the agent does not walk into other agents
+    /// with a radius, nor into blockers (<see cref="NavBlocker"/>); 0 walks through everything.
+    /// </summary>
+    public float Radius { get; set; }
+
     /// <summary>Height of the object's origin above the walking surface.</summary>
     public float BaseOffset { get; set; }
 
@@ -194,12 +200,15 @@ public sealed class NavAgent : Component
             : path[Math.Min(_nextCorner, path.Length - 1)].Y;
         moved.Y = y + BaseOffset;
 
+        // Stepping aside for another body leaves the planned corners behind: plan afresh from where it stands.
+        bool yielded = World.Navigation().KeepClear(this, grid, position, ref moved);
         var step = moved - position;
         Velocity = step / dt;
         if (UpdateRotation) TurnToward(step, dt);
         Transform.Position = moved;
         _lastWritten = Transform.Position;
         _remaining = Remaining(moved);
+        if (yielded) _plannedVersion = -1;
     }
 
     /// <summary>Walks <paramref name="travel"/> world units along the corners from <paramref name="position"/>.</summary>

@@ -11,6 +11,7 @@ public sealed class NavigationSystem : WorldService
 {
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavObstacle> _obstacles = new();
+    private readonly List<NavBlocker> _blockers = new();
 
     public override FramePhase Phase => FramePhase.Navigation;
 
@@ -44,7 +45,7 @@ public sealed class NavigationSystem : WorldService
     /// <summary>
     /// Bakes the walkable grid from the scene's ground: the world-aligned bounds of every enabled, solid box
     /// collider on an active object whose layer is in <paramref name="groundLayers"/>. Triggers, boxes that
-    /// carry a <see cref="NavObstacle"/> (they carve instead) and boxes of moving bodies are not ground.
+    /// carry a <see cref="NavObstacle"/> (they carve instead), the bodies of agents and boxes of moving bodies are not ground.
     /// </summary>
     public NavigationGrid BakeFromScene(float cellSize, LayerMask groundLayers)
     {
@@ -54,6 +55,8 @@ public sealed class NavigationSystem : WorldService
         {
             if (box.IsTrigger || !groundLayers.Contains(box.Layer)) continue;
             if (box.GetComponent<NavObstacle>() != null) continue;
+            // A walker's own body is never ground, or agents would climb onto one another.
+            if (box.GetComponent<NavAgent>() != null) continue;
             if (box.AttachedRigidbody is { IsKinematic: false }) continue;
             var bounds = box.Bounds;
             ground.Add(new NavGroundBox(bounds.Min, bounds.Max));
@@ -107,6 +110,60 @@ public sealed class NavigationSystem : WorldService
     }
 
     internal void RemoveAgent(NavAgent agent) => _agents.Remove(agent);
+
+    internal void AddBlocker(NavBlocker blocker)
+    {
+        if (!_blockers.Contains(blocker)) _blockers.Add(blocker);
+    }
+
+    internal void RemoveBlocker(NavBlocker blocker) => _blockers.Remove(blocker);
+
+    /// <summary>
+    /// Keeps an agent with a radius out of the discs of other such agents and of blockers: the part of its
+    /// step from <paramref name="from"/> that would carry it further into one is taken away, so it slides
+    /// along instead, and it stays put when the slide would leave the walkable grid. True when the step changed.
+    /// </summary>
+    internal bool KeepClear(NavAgent agent, NavigationGrid grid, Vector3 from, ref Vector3 to)
+    {
+        float radius = agent.Radius;
+        if (radius <= 0f) return false;
+        bool changed = false;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var other = _agents[i];
+            if (other == agent || other.Radius <= 0f) continue;
+            changed |= Yield(from, ref to, other.Transform.Position, radius + other.Radius);
+        }
+        for (int i = 0; i < _blockers.Count; i++)
+        {
+            var blocker = _blockers[i];
+            if (blocker.Radius <= 0f) continue;
+            changed |= Yield(from, ref to, blocker.Transform.Position, radius + blocker.Radius);
+        }
+        if (changed && !grid.IsWalkable(to)) to = from;
+        return changed;
+    }
+
+    private static bool Yield(Vector3 from, ref Vector3 to, Vector3 other, float clearance)
+    {
+        float dx = to.X - other.X, dz = to.Z - other.Z;
+        if (dx * dx + dz * dz >= clearance * clearance) return false;
+        float ax = from.X - other.X, az = from.Z - other.Z;
+        float length = MathF.Sqrt(ax * ax + az * az);
+        if (length < 1e-6f)
+        {
+            // Standing on the very spot: no side to slide to, so no step toward it either.
+            return false;
+        }
+        float nx = ax / length, nz = az / length;
+        float sx = to.X - from.X, sz = to.Z - from.Z;
+        float inward = -(sx * nx + sz * nz);
+        if (inward <= 0f) return false;   // already moving away
+        sx += nx * inward;
+        sz += nz * inward;
+        to = new Vector3(from.X + sx, to.Y, from.Z + sz);
+        return true;
+    }
 
     // ---------------------------------------------------------------- obstacles
 

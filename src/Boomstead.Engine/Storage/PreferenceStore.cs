@@ -15,27 +15,41 @@ public sealed class PreferenceStore : IDisposable
     private readonly DebugLog _log;
     private readonly PreferenceCommands _commands;
     private readonly HashSet<int> _reportedErrors = new();
+    private readonly HashSet<string> _reportedRanges = new();
+    private readonly string? _openProblem;
+    private string? _writeProblem;
     private bool _disposed;
 
     /// <summary>The database file, or null when the store lives in memory only.</summary>
     public string? FilePath { get; }
 
-    internal PreferenceStore(SqliteConnection connection, string? filePath, DebugLog log)
+    internal PreferenceStore(SqliteConnection connection, string? filePath, DebugLog log, string? notSavingReason = null)
     {
         _connection = connection;
         _log = log;
         FilePath = filePath;
+        _openProblem = notSavingReason;
         _commands = new PreferenceCommands(connection);
     }
+
+    /// <summary>
+    /// Why what is set now will not be there next run, or null while saving works: the store could not
+    /// be opened and lives in memory, its file is read-only, or the last write failed. A store opened in
+    /// memory on purpose (tests, tools) has no reason.
+    /// </summary>
+    public string? NotSavingReason => _openProblem ?? _writeProblem;
 
     /// <summary>A store on a private in-memory database: same code as the file store, nothing kept.</summary>
     public static PreferenceStore OpenInMemory(DebugLog log) => PreferenceStoreOpener.OpenInMemory(log);
 
     /// <summary>
-    /// The store in <paramref name="folder"/> (created if missing). A database that cannot be used is
-    /// moved aside and a fresh one started; this never throws, whatever is found on disk.
+    /// The store named <paramref name="fileName"/> in <paramref name="folder"/> (created if missing). A
+    /// damaged or foreign database is moved aside and a fresh one started; one that cannot be reached
+    /// is left alone and the store lives in memory (see <see cref="NotSavingReason"/>).
     /// </summary>
-    public static PreferenceStore OpenFolder(string folder, DebugLog log) => PreferenceStoreOpener.OpenFolder(folder, log);
+    /// <exception cref="SaveFolderRefusedException">The file was written by a newer version of the game; it is kept as it is.</exception>
+    public static PreferenceStore OpenFolder(string folder, DebugLog log, string fileName = PreferenceStoreOpener.FileName) =>
+        PreferenceStoreOpener.OpenFolder(folder, log, fileName);
 
     /// <summary>Where the desktop program keeps the store unless told otherwise.</summary>
     public static string DefaultFolder() => UserDataFolder.Resolve();
@@ -43,7 +57,15 @@ public sealed class PreferenceStore : IDisposable
     public int GetInt(string key, int defaultValue = 0)
     {
         object? value = Read(key, PreferenceKind.Int);
-        return value is long stored ? unchecked((int)stored) : defaultValue;
+        if (value is not long stored) return defaultValue;
+        if (stored is >= int.MinValue and <= int.MaxValue) return (int)stored;
+        // Written by hand or by another tool: cutting it to 32 bits would turn a large balance into a
+        // different, arbitrary number, so the nearest value that fits is used instead.
+        int clamped = stored > int.MaxValue ? int.MaxValue : int.MinValue;
+        if (_reportedRanges.Add(key))
+            _log.Warning("Preference store: \"" + key + "\" holds " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                ", outside the range of a whole number; it is read as " + clamped.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
+        return clamped;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
@@ -159,9 +181,11 @@ public sealed class PreferenceStore : IDisposable
             command.Parameters[0].Value = key;
             command.Parameters[1].Value = value;
             command.ExecuteNonQuery();
+            _writeProblem = null;
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
+            _writeProblem = "saving failed (" + e.Message + ")";
             Report("save", key, e);
         }
     }

@@ -5,9 +5,11 @@ using Microsoft.Data.Sqlite;
 namespace Boomstead.Engine.Storage;
 
 /// <summary>
-/// Opens the preference database and decides what to do with one that cannot be used: a damaged
-/// or foreign file is moved aside and a fresh store started; a file that is merely busy is left
-/// alone and this run keeps its preferences in memory. Opening never throws.
+/// Opens the preference database and decides what to do with one that cannot be used. Only a file
+/// whose contents are known to be damaged or foreign is moved aside and a fresh store started; a file
+/// that cannot be opened for a reason outside it (busy, locked, read-only, not permitted, something
+/// odd in the place of its companions) is left exactly as it is and this run plays without saving.
+/// A store written by a newer version of the game stops the start instead, so its progress is kept.
 /// </summary>
 internal static class PreferenceStoreOpener
 {
@@ -16,51 +18,67 @@ internal static class PreferenceStoreOpener
     /// <summary>How long a statement waits for another process's lock before it gives up.</summary>
     internal const int LockWaitSeconds = 1;
 
-    private const long SchemaVersion = 1;
+    internal const long SchemaVersion = 1;
 
-    public static PreferenceStore OpenInMemory(DebugLog log)
+    private static readonly string[] Companions = { "", "-wal", "-shm" };
+
+    public static PreferenceStore OpenInMemory(DebugLog log) => OpenInMemory(log, null);
+
+    private static PreferenceStore OpenInMemory(DebugLog log, string? notSavingReason)
     {
         var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
         connection.Open();
         PrepareSchema(connection);
-        return new PreferenceStore(connection, null, log);
+        return new PreferenceStore(connection, null, log, notSavingReason);
     }
 
-    public static PreferenceStore OpenFolder(string folder, DebugLog log)
+    public static PreferenceStore OpenFolder(string folder, DebugLog log, string fileName = FileName)
     {
         string path;
         try
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(folder);
             Directory.CreateDirectory(folder);
-            path = Path.Combine(Path.GetFullPath(folder), FileName);
+            path = Path.Combine(Path.GetFullPath(folder), fileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error("Preference store: cannot use the folder \"" + folder + "\" (" + e.Message + "); preferences are not saved this run.");
-            return OpenInMemory(log);
+            return NotSaving(log, "the save folder \"" + folder + "\" cannot be used (" + e.Message + ")");
+        }
+
+        // Before SQLite sees anything: it would wait forever on a named pipe, and a folder in the place
+        // of the -wal or -shm makes every open fail in a way that looks like a damaged file.
+        foreach (var suffix in Companions)
+        {
+            string? odd = FileKind.NonRegular(path + suffix);
+            if (odd is not null) return NotSaving(log, "\"" + path + suffix + "\" is " + odd + ", not a file");
         }
 
         var first = TryOpenFile(path, log);
         if (first.Store is not null) return first.Store;
+        if (first.NewerVersion is { } newer)
+            throw new SaveFolderRefusedException(
+                "Cannot start: the save store \"" + path + "\" was written by a newer version of " + UserDataFolder.AppName +
+                " (schema version " + newer.ToString(CultureInfo.InvariantCulture) + "; this version reads " +
+                SchemaVersion.ToString(CultureInfo.InvariantCulture) + "). It was left untouched; start the newer version, " +
+                "or use --save-dir with another folder.");
 
-        if (first.Transient || !File.Exists(path))
-        {
-            log.Error("Preference store \"" + path + "\" cannot be opened (" + first.Problem + "); preferences are not saved this run.");
-            return OpenInMemory(log);
-        }
+        if (!first.Damaged || !File.Exists(path))
+            return NotSaving(log, "the save store \"" + path + "\" cannot be opened (" + first.Problem + ")");
 
         if (!BrokenStoreMover.TryMoveAside(path, TimestampForFileName(), out string movedTo, out string? moveError))
-        {
-            log.Error("Preference store \"" + path + "\" cannot be used (" + first.Problem + ") and could not be moved aside (" + moveError + "); preferences are not saved this run.");
-            return OpenInMemory(log);
-        }
+            return NotSaving(log, "the save store \"" + path + "\" is damaged (" + first.Problem + ") and could not be moved aside (" + moveError + ")");
         log.Error("Preference store \"" + path + "\" cannot be used (" + first.Problem + "); moved it aside to \"" + movedTo + "\" and started fresh preferences.");
 
         var second = TryOpenFile(path, log);
         if (second.Store is not null) return second.Store;
-        log.Error("Preference store \"" + path + "\" cannot be created (" + second.Problem + "); preferences are not saved this run.");
-        return OpenInMemory(log);
+        return NotSaving(log, "a fresh save store \"" + path + "\" cannot be created (" + second.Problem + ")");
+    }
+
+    private static PreferenceStore NotSaving(DebugLog log, string reason)
+    {
+        log.Error("Preference store: " + reason + "; progress is not being saved this run.");
+        return OpenInMemory(log, reason);
     }
 
     internal static string ReadPragma(SqliteConnection connection, string pragma)
@@ -70,7 +88,9 @@ internal static class PreferenceStoreOpener
         return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
     }
 
-    private readonly record struct Attempt(PreferenceStore? Store, string Problem, bool Transient);
+    /// <param name="Damaged">The contents are known to be unusable (not merely unreachable): only then is the file moved aside.</param>
+    /// <param name="NewerVersion">The schema version of a store written by a newer version of the game.</param>
+    private readonly record struct Attempt(PreferenceStore? Store, string Problem, bool Damaged, long? NewerVersion = null);
 
     private static Attempt TryOpenFile(string path, DebugLog log)
     {
@@ -84,6 +104,18 @@ internal static class PreferenceStoreOpener
         try
         {
             connection.Open();
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                // Readable but not writable: the player keeps the progress on disk, and sees that it is not saved.
+                if (ReadPragma(connection, "PRAGMA user_version") != SchemaVersion.ToString(CultureInfo.InvariantCulture))
+                {
+                    connection.Dispose();
+                    return new Attempt(null, "the file is read-only and holds no preferences yet", Damaged: false);
+                }
+                string reason = "the save store \"" + path + "\" is read-only";
+                log.Error("Preference store: " + reason + "; the saved progress is loaded, but progress is not being saved this run.");
+                return new Attempt(new PreferenceStore(connection, path, log, reason), "", false);
+            }
             // WAL with NORMAL sync: a commit is in the OS's hands when a set returns, so an application
             // crash loses nothing; only a power cut can lose the last moments.
             string mode = ReadPragma(connection, "PRAGMA journal_mode = WAL");
@@ -96,7 +128,7 @@ internal static class PreferenceStoreOpener
         catch (Exception e) when (IsOpenFailure(e))
         {
             connection.Dispose();
-            return new Attempt(null, e.Message, IsTransient(e));
+            return new Attempt(null, Explain(path, e), IsDamage(e));
         }
     }
 
@@ -110,12 +142,11 @@ internal static class PreferenceStoreOpener
         try
         {
             connection.Open();
-            string? fault = CheckContents(connection);
-            return fault is null ? null : new Attempt(null, fault, false);
+            return CheckContents(connection);
         }
         catch (Exception e) when (IsOpenFailure(e))
         {
-            return new Attempt(null, e.Message, IsTransient(e));
+            return new Attempt(null, Explain(path, e), IsDamage(e));
         }
     }
 
@@ -130,20 +161,38 @@ internal static class PreferenceStoreOpener
 
     private static bool IsOpenFailure(Exception e) => e is DbException or InvalidOperationException or IOException;
 
-    // Another process holding the lock, or a full disk, says nothing about the file itself:
-    // moving a healthy store aside would hide the player's progress.
-    private static bool IsTransient(Exception e) =>
-        e is SqliteException { SqliteErrorCode: 5 or 6 or 13 }; // SQLITE_BUSY, SQLITE_LOCKED, SQLITE_FULL
+    // Only SQLite's verdict on the bytes themselves condemns a file. A lock held by another process, a
+    // full disk, a refused permission or an I/O error says nothing about the file: moving a healthy
+    // store aside would hide the player's progress.
+    private static bool IsDamage(Exception e) =>
+        e is SqliteException { SqliteErrorCode: 11 or 26 }; // SQLITE_CORRUPT, SQLITE_NOTADB
+
+    /// <summary>SQLite's own text, with the plain cause added where its text hides it.</summary>
+    private static string Explain(string path, Exception e)
+    {
+        if (e is SqliteException { SqliteErrorCode: 5 or 6 }) return "it is locked by another program: " + e.Message;
+        if (e is not SqliteException { SqliteErrorCode: 14 or 3 or 8 }) return e.Message; // SQLITE_CANTOPEN, PERM, READONLY
+        // "unable to open database file" could mean many things; the file system names the one that holds.
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        }
+        catch (Exception reason) when (reason is IOException or UnauthorizedAccessException)
+        {
+            return e.Message + ": " + reason.Message;
+        }
+        return e.Message;
+    }
 
     /// <summary>Null when the database is sound and either empty or ours; otherwise what is wrong.</summary>
-    private static string? CheckContents(SqliteConnection connection)
+    private static Attempt? CheckContents(SqliteConnection connection)
     {
         using (var check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA integrity_check";
             using var reader = check.ExecuteReader();
             string verdict = reader.Read() ? reader.GetString(0) : "no answer";
-            if (verdict != "ok") return "integrity check failed: " + OneLine(verdict);
+            if (verdict != "ok") return new Attempt(null, "integrity check failed: " + OneLine(verdict), Damaged: true);
         }
 
         long version = Convert.ToInt64(ReadPragma(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
@@ -156,7 +205,11 @@ internal static class PreferenceStoreOpener
         }
 
         if (version == 0 && tables.Count == 0) return null;
-        if (version != SchemaVersion) return "not a preference store (schema version " + version.ToString(CultureInfo.InvariantCulture) + ")";
+        // Our table under a higher version is a later game's store: it is the player's progress, not junk.
+        if (version > SchemaVersion && tables.Contains(PreferenceCommands.TableName))
+            return new Attempt(null, "written by a newer version", Damaged: false, NewerVersion: version);
+        if (version != SchemaVersion)
+            return new Attempt(null, "not a preference store (schema version " + version.ToString(CultureInfo.InvariantCulture) + ")", Damaged: true);
 
         var columns = new List<string>();
         using (var info = connection.CreateCommand())
@@ -167,7 +220,7 @@ internal static class PreferenceStoreOpener
             while (reader.Read()) columns.Add(reader.GetString(0));
         }
         if (columns is not ["key", "kind", "value"])
-            return "not a preference store (unexpected table layout)";
+            return new Attempt(null, "not a preference store (unexpected table layout)", Damaged: true);
         return null;
     }
 

@@ -9,6 +9,13 @@ namespace Boomstead.Engine;
 /// and a tween can be judged at any moment. Tween slots are pooled: starting and finishing tweens in steady
 /// play allocates nothing but the caller's own callbacks.
 /// </summary>
+/// <remarks>
+/// A tween's clock starts at the moment it is created, so it gets no progress in the frame that creates it:
+/// made in an update or a routine, it shows its start value at that frame's end, and a tween of one frame's
+/// length lands in the next frame's tween phase. Killing and restarting a tween every frame therefore holds
+/// it at its start for good. Code that asks for the same tween each frame (a shrink while the player walks)
+/// leaves a running one alone, keeping its handle and testing <see cref="TweenHandle.IsActive"/>.
+/// </remarks>
 public sealed class TweenSystem : WorldService
 {
     private readonly List<Tween> _active = new();

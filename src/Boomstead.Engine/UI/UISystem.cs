@@ -20,7 +20,7 @@ public sealed class UISystem : WorldService
     private Button? _pressed;
     private Joystick? _dragging;
 
-    public override FramePhase Phase => FramePhase.Physics;
+    public override FramePhase Phase => FramePhase.Input;
     public override int Order => -1000;
 
     /// <summary>The button a press started on, until that press ends.</summary>

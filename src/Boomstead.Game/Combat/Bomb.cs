@@ -10,9 +10,8 @@ namespace Boomstead.Game;
 /// a moment later, and removal with everything it spawned. The bomb itself reacts to nothing; only the
 /// explosions it clones (tagged "Explosion") hurt crates, enemies and the player.
 /// </summary>
-public sealed class Bomb : Component, ICrateProbe
+public sealed partial class Bomb : Component, ICrateProbe
 {
-    public const string FuseProperty = "_Fuse";
     /// <summary>Arms probe and place below the bomb's centre, at crate height.</summary>
     public const float ArmDrop = 0.75f;
     public const float MarkerDelay = 0.5f;
@@ -95,7 +94,7 @@ public sealed class Bomb : Component, ICrateProbe
             if (fuseRenderer != null)
             {
                 var material = fuseRenderer.Material;
-                material.SetFloat(FuseProperty, material.GetFloat(FuseProperty) - 1f / burningSmoothness);
+                material.SetFloat(Material.FuseProperty, material.GetFloat(Material.FuseProperty) - 1f / burningSmoothness);
             }
             if (model != null)
             {
@@ -114,7 +113,7 @@ public sealed class Bomb : Component, ICrateProbe
         if (model != null) World.Tweens().KillAll(model.Transform);
         if (explosion != null) World.Instantiate(explosion, Transform.Position, Quaternion.Identity, Transform);
         var sound = SoundFor(chainSize);
-        if (sound != null) GameManager.instance?.audioManager.PlayAudio(sound);
+        if (sound != null && Singletons.TryGet(this, out GameManager registry)) registry.audioManager.PlayAudio(sound);
         if (model != null) World.Destroy(model);
     }
 
@@ -140,9 +139,10 @@ public sealed class Bomb : Component, ICrateProbe
 
     private void Place(Vector3 direction, GameObject? template)
     {
-        var origin = Transform.Position - new Vector3(0f, ArmDrop, 0f);
         _links.Clear();
-        ArmScan.Run(origin, direction, chainSize, GameManager.instance!.gridSize, this, _links);
+        if (!Singletons.TryGet(this, out GameManager registry)) return;
+        var origin = Transform.Position - new Vector3(0f, ArmDrop, 0f);
+        ArmScan.Run(origin, direction, chainSize, registry.gridSize, this, _links);
         if (template == null) return;
         for (int i = 0; i < _links.Count; i++)
             World.Instantiate(template, _links[i], Quaternion.Identity, Transform);
@@ -150,8 +150,9 @@ public sealed class Bomb : Component, ICrateProbe
 
     bool ICrateProbe.Probe(Vector3 point, out bool steel)
     {
-        int count = World.Physics().OverlapSphere(point, castRadius, GameManager.instance!.crateLayer, _hits);
         steel = false;
+        if (!Singletons.TryGet(this, out GameManager registry)) return false;
+        int count = World.Physics().OverlapSphere(point, castRadius, registry.crateLayer, _hits);
         if (count == 0) return false;
         var crate = _hits[0].GetComponentInParent<Crate>();
         steel = crate != null && crate.crateType == CrateType.Steel;

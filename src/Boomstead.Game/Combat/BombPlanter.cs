@@ -9,7 +9,7 @@ namespace Boomstead.Game;
 /// marker's fill grows for <see cref="plantTime"/>, then a live bomb stands on the player's tile centre.
 /// Moving cancels. A reload routine refills the carried stack up to <see cref="maxBomb"/>.
 /// </summary>
-public sealed class BombPlanter : Component
+public sealed partial class BombPlanter : Component
 {
     public const float BombHeight = 1f;
 
@@ -28,17 +28,18 @@ public sealed class BombPlanter : Component
     private RoutineHandle _reloader;
     private Action? _plantStep;
     private Action? _plantingCleared;
+    private TweenHandle _shrink;
 
     public int CarriedBombs => bombStacker?.ChildCount ?? 0;
 
     protected override void OnEnable()
     {
-        var player = PlayerController.instance;
+        var player = Singletons.Get<PlayerController>(this);
         plantingTile = player?.plantingTile;
         fill = player?.fill;
         defaultScale = 0.5f;
         World.Log.Info(defaultScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (GameManager.instance != null) maxBomb = GameManager.instance.bombCapacity;
+        if (Singletons.TryGet(this, out GameManager registry)) maxBomb = registry.bombCapacity;
         AddCarriedBomb();
         _reloader = StartRoutine(BombReloader());
     }
@@ -75,8 +76,7 @@ public sealed class BombPlanter : Component
 
     protected override void OnUpdate()
     {
-        if (CarriedBombs == 0 || plantingTile == null) return;
-        var player = PlayerController.instance!;
+        if (CarriedBombs == 0 || plantingTile == null || !Singletons.TryGet(this, out PlayerController player)) return;
         var grid = player.gridPosition;
         plantingTile.Position = new Vector3(grid.X, plantingTile.Position.Y, grid.Z);
         bool moving = player.playerMovement != null && player.playerMovement.moving;
@@ -100,8 +100,12 @@ public sealed class BombPlanter : Component
 
     private void PlantStep()
     {
-        var gm = GameManager.instance!;
-        var grid = PlayerController.instance!.gridPosition;
+        if (!Singletons.TryGet(this, out GameManager gm) || !Singletons.TryGet(this, out PlayerController player))
+        {
+            ResetPlanting();
+            return;
+        }
+        var grid = player.gridPosition;
         if (bombStacker != null && bombStacker.ChildCount > 0)
             World.Destroy(bombStacker.GetChild(bombStacker.ChildCount - 1).GameObject);
         if (bomb != null)
@@ -118,6 +122,11 @@ public sealed class BombPlanter : Component
     }
 
     /// <summary>Cancels a fill in progress and shrinks the fill away; planting is possible again once it has.</summary>
+    /// <remarks>
+    /// Called every frame while the player walks. A shrink already under way is left to land: a tween gets no
+    /// progress in the frame that starts it, so restarting the one-frame shrink each frame would hold the fill
+    /// at its partial scale, and planting blocked, for as long as the player kept walking.
+    /// </remarks>
     public void ResetPlanting()
     {
         if (fill == null)
@@ -125,8 +134,9 @@ public sealed class BombPlanter : Component
             isPlanting = false;
             return;
         }
+        if (_shrink.IsActive) return;
         World.Tweens().KillAll(fill);
         _plantingCleared ??= () => isPlanting = false;
-        fill.TweenScale(Vector3.Zero, Time.DeltaTime).SetEase(Ease.OutSine).OnComplete(_plantingCleared);
+        _shrink = fill.TweenScale(Vector3.Zero, Time.DeltaTime).SetEase(Ease.OutSine).OnComplete(_plantingCleared);
     }
 }

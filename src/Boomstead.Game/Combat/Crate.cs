@@ -7,7 +7,7 @@ namespace Boomstead.Game;
 /// pick-up pieces out; an explosive one also arms the bomb hidden in it. Steel crates never break. Every
 /// crate's root collider stands on the crate layer, which is what stops bomb arms.
 /// </summary>
-public sealed class Crate : Component
+public sealed partial class Crate : Component
 {
     public const string ShellPieceName = "Crate";
     public const string DirectionParameter = "direction";
@@ -22,13 +22,19 @@ public sealed class Crate : Component
     public float explosionForce = 1f;
     public float explosionRadius = 2f;
 
+    // Enemies path around a standing crate and through the tile once it is blown away.
+    protected override void OnCreate()
+    {
+        if (GetComponent<BoxCollider>() is { } body) SolidFootprint.Carve(GameObject, body);
+    }
+
     protected override void OnStart()
     {
         if (crateType == CrateType.Steel || crateParts == null) return;
         int m = crateParts.ChildCount;
         partsBodies = new Rigidbody?[m];
         partsBoxes = new BoxCollider?[m];
-        var mover = PlayerController.instance?.playerMovement?.characterController;
+        var mover = Singletons.Get<PlayerController>(this)?.playerMovement?.characterController;
         var physics = World.Physics();
         for (int i = 0; i < m; i++)
         {
@@ -63,7 +69,8 @@ public sealed class Crate : Component
         if (GameObject.IsDestroyRequested) return;
         var rootBox = GetComponent<BoxCollider>();
         if (rootBox != null) rootBox.Enabled = false;
-        var collectorParent = GameManager.instance?.resourceCollector;
+        SolidFootprint.Free(GameObject);
+        var collectorParent = Singletons.Get<GameManager>(this)?.resourceCollector;
         var centre = explosionCenter != null ? explosionCenter.Position : Transform.Position;
         for (int i = 0; i < partsBodies.Length; i++)
         {

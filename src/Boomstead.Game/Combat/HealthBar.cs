@@ -32,7 +32,8 @@ public sealed class HealthBar : Component
     private IEnumerator TakePlayerLives()
     {
         yield return Wait.EndOfFrame;
-        maxHealthOfTarget = World.Scenes.ActiveSceneName == GameManager.OneLifeSceneName ? 1 : GameManager.instance!.lives;
+        maxHealthOfTarget = World.Scenes.ActiveSceneName == GameManager.OneLifeSceneName ? 1
+            : Singletons.TryGet(this, out GameManager registry) ? registry.lives : maxHealthOfTarget;
     }
 
     /// <summary>Shows one hit; the caller has already taken the life off.</summary>

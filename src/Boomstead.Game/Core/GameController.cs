@@ -6,9 +6,10 @@ namespace Boomstead.Game;
 /// Restores money and resources on its first frame and hosts the money transfer into construction
 /// sites. The one instance is published when it is created.
 /// </summary>
-public sealed partial class GameController : Component
+public sealed partial class GameController : Component, ISingleton<GameController>
 {
     public static GameController? instance;
+    static GameController? ISingleton<GameController>.Published => instance;
 
     /// <summary>Money box cloned by construction sites and exchange buildings.</summary>
     public GameObject? moneyBoxPrefab;
@@ -22,23 +23,14 @@ public sealed partial class GameController : Component
     /// <summary>Money moved per transfer step; grows while the player stays at a site.</summary>
     public int perReceiveMoneyCount;
 
-    protected override void OnCreate()
-    {
-        instance = this;
-        SaveSystemManager.UseWorld(World);
-    }
+    protected override void OnCreate() => instance = this;
 
     // Runs after every creation handler of the scene, so the registry and the HUD exist.
     protected override void OnStart() => SetUpGame();
 
     public void SetUpGame()
     {
-        var registry = GameManager.instance;
-        if (registry == null)
-        {
-            World.Log.Error("GameController: the scene has no GameManager, so money and resources are not restored.");
-            return;
-        }
+        if (!Singletons.TryGet(this, out GameManager registry)) return;
         registry.resourcesManager.SetUpResourcesSave();
     }
 

@@ -14,14 +14,13 @@ public sealed partial class GameManager
     protected override void OnCreate()
     {
         instance = this;
-        SaveSystemManager.UseWorld(World);
         hapticManager.Attach(this);
         audioManager.Attach(this);
         VFX_Manager.Attach(this);
 
         int levelReached = SaveSystemManager.LoadField(SaveKeys.LevelReached, 1);
         TakeLevelParts();
-        SpawnSavedLevel(levelReached);
+        SpawnSavedLevel(ref levelReached);
         levelSystemManager.currentLevel = levelReached;
     }
 
@@ -80,8 +79,8 @@ public sealed partial class GameManager
 
     // ------------------------------------------------------------------ seams for later subsystems
 
-    /// <summary>Level system: activate the template of <paramref name="levelReached"/> only (SpawnLevel).</summary>
-    partial void SpawnSavedLevel(int levelReached);
+    /// <summary>Level system: bring <paramref name="levelReached"/> into the level range and activate that template only (SpawnLevel).</summary>
+    partial void SpawnSavedLevel(ref int levelReached);
 
     /// <summary>Upgrades: restore every track's upgradeIndex from the save store (LoadUpgradesValues).</summary>
     partial void RestoreUpgradeLevels();

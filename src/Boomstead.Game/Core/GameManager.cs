@@ -11,9 +11,10 @@ namespace Boomstead.Game;
 /// (see GameManager.Startup.cs): those subsystems implement them in their own files of this partial
 /// class, and until they do the steps are left out.
 /// </remarks>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ISingleton<GameManager>
 {
     public static GameManager? instance;
+    static GameManager? ISingleton<GameManager>.Published => instance;
 
     /// <summary>The upgrade panel; the tutorial shows and hides its hand.</summary>
     public UpgradePanel? upgradePanel;

@@ -25,14 +25,25 @@ public sealed class InGamePanel : Component
     /// <summary>Shows <paramref name="_value"/> in the money box.</summary>
     public void UpdateMoneyCountTxt(int _value)
     {
-        var box = money_MaterialHudBox ?? throw new InvalidOperationException("InGamePanel has no money box.");
-        Show(box, _value);
+        if (money_MaterialHudBox == null)
+        {
+            ReportOnce(NoMoneyBox, NoMoneyBox);
+            return;
+        }
+        Show(money_MaterialHudBox, _value);
     }
 
     /// <summary>Shows <paramref name="_value"/> in the box of that index, or hides the box at 0 or less.</summary>
     public void UpdateResourceCountTxt(int _value, int resourceIndex)
     {
-        var box = resource_MaterialHudBoxList[resourceIndex];
+        var boxes = resource_MaterialHudBoxList;
+        var box = (uint)resourceIndex < (uint)boxes.Length ? boxes[resourceIndex] : null;
+        if (box == null)
+        {
+            if (World.Service<ReportedOnce>().First(NoResourceBox))
+                World.Log.Warning($"{NoResourceBox} (index {resourceIndex}, {boxes.Length} boxes); that count is not shown.");
+            return;
+        }
         if (_value <= 0)
         {
             box.GameObject.SetActive(false);
@@ -42,9 +53,24 @@ public sealed class InGamePanel : Component
         Show(box, _value);
     }
 
-    private static void Show(MaterialHudBox box, int value)
+    // A HUD put together wrongly must not stop the counts from being kept and saved: it is reported once and skipped.
+    private const string NoMoneyBox = "InGamePanel has no money box; the money count is not shown.";
+    private const string NoResourceBox = "InGamePanel has no box for a resource index";
+    private const string NoCountLabel = "A HUD box has no count label; its count is not shown.";
+
+    private void ReportOnce(string key, string message)
     {
-        var label = box.countTxt ?? throw new InvalidOperationException($"HUD box '{box.Name}' has no count label.");
+        if (World.Service<ReportedOnce>().First(key)) World.Log.Warning(message);
+    }
+
+    private void Show(MaterialHudBox box, int value)
+    {
+        var label = box.countTxt;
+        if (label == null)
+        {
+            ReportOnce(NoCountLabel, NoCountLabel + " (" + box.Name + ")");
+            return;
+        }
         label.Text = value.ToString(CultureInfo.InvariantCulture);
         var target = label.Transform;
         if (!target.IsTweening()) target.TweenPunchScale(Punch, PunchSeconds, PunchVibrato, PunchElasticity);

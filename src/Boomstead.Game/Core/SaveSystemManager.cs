@@ -12,37 +12,52 @@ namespace Boomstead.Game;
 /// </summary>
 /// <remarks>
 /// Game code calls these operations statically, but the engine keeps one preference store per world
-/// (tests run several worlds side by side). So the store is bound here explicitly: the game scene's
-/// build, the <see cref="GameManager"/> and the <see cref="GameController"/> bind their world when they
-/// are made, and every call goes to the store bound last. Nothing is cached here: each load reads the
-/// store and each save writes it.
+/// (tests run several worlds side by side). So the world is bound here in one place, the build of a game
+/// scene's core (<see cref="GameScene.BuildCore"/>), before any of its components runs; each call then
+/// uses that world's store as it is at that moment. Nothing is cached here: each load reads the store and
+/// each save writes it. With no world bound, saves are skipped and loads give their defaults, reported once.
 /// </remarks>
 public sealed class SaveSystemManager : Component
 {
     /// <summary>When false, every save does nothing and every load returns the caller's default.</summary>
     public static bool saveSystemEnabled = true;
 
-    private static PreferenceStore? s_store;
-    private static DebugLog? s_log;
+    private static World? s_world;
+    private static bool s_reportedUnbound;
+
+    /// <summary>
+    /// Raised after a value is written, with the world whose store took it and the key: rules that hang on
+    /// a stored value (a site's level lock) react when someone else changes it.
+    /// </summary>
+    public static event Action<World, string>? FieldSaved;
 
     /// <summary>Routes the static operations to <paramref name="world"/>'s preference store and log.</summary>
-    public static void UseWorld(World world)
-    {
-        s_store = world.Preferences;
-        s_log = world.Log;
-    }
+    public static void UseWorld(World world) => s_world = world;
 
     /// <summary>The store the operations use now.</summary>
     public static PreferenceStore Store =>
-        s_store ?? throw new InvalidOperationException("No preference store is bound: call SaveSystemManager.UseWorld(world) when the scene is built.");
+        BoundStore ?? throw new InvalidOperationException("No preference store is bound: call SaveSystemManager.UseWorld(world) when the scene is built.");
 
-    private static DebugLog? Log => s_log;
+    private static DebugLog? Log => s_world?.Log;
+
+    private static PreferenceStore? BoundStore
+    {
+        get
+        {
+            if (s_world != null) return s_world.Preferences;
+            if (!s_reportedUnbound)
+            {
+                s_reportedUnbound = true;
+                Console.Error.WriteLine("SaveSystemManager: no world is bound, so saves are skipped and loads give their defaults.");
+            }
+            return null;
+        }
+    }
 
     /// <summary>Saves an integer, float, string or boolean (as 1 or 0); any other type is logged and not saved.</summary>
     public static void SaveField<T>(string key, T value)
     {
-        if (!saveSystemEnabled) return;
-        var store = Store;
+        if (!saveSystemEnabled || BoundStore is not { } store) return;
         if (typeof(T) == typeof(int)) store.SetInt(key, Unsafe.As<T, int>(ref value));
         else if (typeof(T) == typeof(float)) store.SetFloat(key, Unsafe.As<T, float>(ref value));
         else if (typeof(T) == typeof(bool)) store.SetInt(key, Unsafe.As<T, bool>(ref value) ? 1 : 0);
@@ -52,7 +67,12 @@ public sealed class SaveSystemManager : Component
             if (value is string text) store.SetString(key, text);
             else store.DeleteKey(key);
         }
-        else Log?.Error("[SAVE] - Incorrect Data Type!");
+        else
+        {
+            Log?.Error("[SAVE] - Incorrect Data Type!");
+            return;
+        }
+        if (s_world != null) FieldSaved?.Invoke(s_world, key);
     }
 
     /// <summary>
@@ -62,8 +82,7 @@ public sealed class SaveSystemManager : Component
     /// </summary>
     public static T LoadField<T>(string key, T defaultValue)
     {
-        if (!saveSystemEnabled) return defaultValue;
-        var store = Store;
+        if (!saveSystemEnabled || BoundStore is not { } store) return defaultValue;
         if (typeof(T) == typeof(int))
         {
             int v = store.GetInt(key, Unsafe.As<T, int>(ref defaultValue));
@@ -92,8 +111,7 @@ public sealed class SaveSystemManager : Component
     /// <summary>Saves x, y and z as floats under key + "_x", "_y", "_z".</summary>
     public static void SaveField(string key, Vector3 value)
     {
-        if (!saveSystemEnabled) return;
-        var store = Store;
+        if (!saveSystemEnabled || BoundStore is not { } store) return;
         store.SetFloat(key + "_x", value.X);
         store.SetFloat(key + "_y", value.Y);
         store.SetFloat(key + "_z", value.Z);
@@ -102,8 +120,7 @@ public sealed class SaveSystemManager : Component
     /// <summary>Saves x and y as floats under key + "_x", "_y".</summary>
     public static void SaveField(string key, Vector2 value)
     {
-        if (!saveSystemEnabled) return;
-        var store = Store;
+        if (!saveSystemEnabled || BoundStore is not { } store) return;
         store.SetFloat(key + "_x", value.X);
         store.SetFloat(key + "_y", value.Y);
     }
@@ -111,8 +128,7 @@ public sealed class SaveSystemManager : Component
     /// <summary>Each component read on its own, with the matching component of the default.</summary>
     public static Vector3 LoadField(string key, Vector3 defaultValue)
     {
-        if (!saveSystemEnabled) return defaultValue;
-        var store = Store;
+        if (!saveSystemEnabled || BoundStore is not { } store) return defaultValue;
         return new Vector3(
             store.GetFloat(key + "_x", defaultValue.X),
             store.GetFloat(key + "_y", defaultValue.Y),
@@ -121,8 +137,7 @@ public sealed class SaveSystemManager : Component
 
     public static Vector2 LoadField(string key, Vector2 defaultValue)
     {
-        if (!saveSystemEnabled) return defaultValue;
-        var store = Store;
+        if (!saveSystemEnabled || BoundStore is not { } store) return defaultValue;
         return new Vector2(
             store.GetFloat(key + "_x", defaultValue.X),
             store.GetFloat(key + "_y", defaultValue.Y));
@@ -131,7 +146,8 @@ public sealed class SaveSystemManager : Component
     /// <summary>Deletes every key of the store, the game's and any other.</summary>
     public static void ClearAllData()
     {
-        Store.DeleteAll();
+        if (BoundStore is not { } store) return;
+        store.DeleteAll();
         Log?.Info("All Data Cleared!");
     }
 }

@@ -3,9 +3,10 @@ using Boomstead.Engine;
 namespace Boomstead.Game;
 
 /// <summary>Holds the in-game HUD panel; the one instance is published when it is created.</summary>
-public sealed class UIController : Component
+public sealed class UIController : Component, ISingleton<UIController>
 {
     public static UIController? instance;
+    static UIController? ISingleton<UIController>.Published => instance;
 
     /// <summary>The in-game HUD; its joystick is what player movement reads.</summary>
     public InGamePanel? inGamePanel;

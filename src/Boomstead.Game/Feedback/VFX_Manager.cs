@@ -25,12 +25,12 @@ public sealed class VFX_Manager
         var entry = Find(vfxName);
         if (entry == null)
         {
-            Log.Warning("Vfx " + vfxName + " Not Found!");
+            Log?.Warning("Vfx " + vfxName + " Not Found!");
             return null;
         }
         if (entry.vfx == null)
         {
-            Log.Warning("Fvx not attached on " + entry.name);
+            Log?.Warning("Fvx not attached on " + entry.name);
             return null;
         }
         return entry.vfx.World.Instantiate(entry.vfx, position, rotation);
@@ -48,5 +48,7 @@ public sealed class VFX_Manager
     /// <summary>Called by the registry that holds this table, so warnings reach its world's log.</summary>
     internal void Attach(GameManager owner) => _log = owner.World.Log;
 
-    private DebugLog Log => _log ?? throw new InvalidOperationException("VFX_Manager is used before the GameManager holding it was created.");
+    // Before its registry is created the table has no world of its own: the registry's world is the best guess, and
+    // with no registry at all there is no log to write to, so the warning is dropped and the call still does nothing.
+    private DebugLog? Log => _log ?? GameManager.instance?.World.Log;
 }

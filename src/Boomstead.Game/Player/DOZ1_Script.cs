@@ -4,9 +4,10 @@ using Boomstead.Engine;
 namespace Boomstead.Game;
 
 /// <summary>A scene prop: when the player arrives it turns one object, reveals another and hides a list.</summary>
-public sealed class DOZ1_Script : Component
+public sealed class DOZ1_Script : Component, ISingleton<DOZ1_Script>
 {
     public static DOZ1_Script? instance;
+    static DOZ1_Script? ISingleton<DOZ1_Script>.Published => instance;
 
     public GameObject? objectToRotate;
     public GameObject? objectToSpawn;

@@ -9,9 +9,10 @@ namespace Boomstead.Game;
 /// death sequence and the respawn, keeps the player's tile up to date, and holds the references other
 /// subsystems reach through <see cref="instance"/>.
 /// </summary>
-public sealed partial class PlayerController : Component
+public sealed partial class PlayerController : Component, ISingleton<PlayerController>
 {
     public static PlayerController? instance;
+    static PlayerController? ISingleton<PlayerController>.Published => instance;
 
     public const float HitSafetySeconds = 1f;
     public const string FailLabelName = "FAIL";
@@ -36,7 +37,12 @@ public sealed partial class PlayerController : Component
     public bool loseHalf = true;
     public int specificAmount = 30;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        // Enemies walk round the player, not through.
+        if (GetComponent<NavBlocker>() == null) GameObject.AddComponent<NavBlocker>();
+    }
 
     protected override void OnDestroy()
     {
@@ -52,7 +58,7 @@ public sealed partial class PlayerController : Component
     protected override void OnUpdate()
     {
         var p = Transform.Position;
-        gridPosition = TileGrid.ToTile(p, GameManager.instance!.gridSize);
+        if (Singletons.TryGet(this, out GameManager registry)) gridPosition = TileGrid.ToTile(p, registry.gridSize);
     }
 
     // ------------------------------------------------------------ contacts
@@ -103,10 +109,13 @@ public sealed partial class PlayerController : Component
         item.Transform.TweenLocalMove(new Vector3(0f, 1f, 0f), 0.3f).SetEase(Ease.Linear)
             .OnComplete(() =>
             {
-                GameManager.instance!.resourcesManager.UpdateResourceCount(count, 0);
-                var at = item.Transform.Position;
-                if (raiseEffect) at += Vector3.UnitY;
-                GameManager.instance.VFX_Manager.SpawnVfx("pickup", at);
+                if (Singletons.TryGet(this, out GameManager registry))
+                {
+                    registry.resourcesManager.UpdateResourceCount(count, 0);
+                    var at = item.Transform.Position;
+                    if (raiseEffect) at += Vector3.UnitY;
+                    registry.VFX_Manager.SpawnVfx("pickup", at);
+                }
                 World.Destroy(item);
             });
     }
@@ -116,8 +125,7 @@ public sealed partial class PlayerController : Component
     /// <summary>A blast touched the player: a life and part of resource kind 0 are lost.</summary>
     public void LoseResources()
     {
-        if (!damageable) return;
-        var gm = GameManager.instance!;
+        if (!damageable || !Singletons.TryGet(this, out GameManager gm)) return;
         gm.lives -= 1;
         healthBar?.GetDamage();
         var resources = gm.resourcesManager;
@@ -138,13 +146,13 @@ public sealed partial class PlayerController : Component
     {
         damageable = false;
         yield return Wait.Seconds(HitSafetySeconds);
-        if (GameManager.instance!.lives > 0) damageable = true;
+        if (Singletons.TryGet(this, out GameManager registry) && registry.lives > 0) damageable = true;
     }
 
     /// <summary>The last life is gone: the death sequence, then the respawn.</summary>
     public IEnumerator Die()
     {
-        var gm = GameManager.instance!;
+        if (!Singletons.TryGet(this, out GameManager gm)) yield break;
         bool failScene = World.Scenes.ActiveSceneName == GameManager.OneLifeSceneName;
         var animations = GetCharacterAnimations();
 
@@ -181,6 +189,8 @@ public sealed partial class PlayerController : Component
     private void Respawn(GameManager gm, CharacterAnimations? animations)
     {
         if (respawnPoint != null) Transform.Position = respawnPoint.Position;
+        // The player comes back at the base, so the view has to come back there too.
+        if (Singletons.Exists<CameraDirector>(World)) CameraDirector.instance!.SetMainCameraHelper(CameraDirector.BaseCameraIndex);
         ResetLevelOnRespawn();
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(true);
         if (playerMovement != null)

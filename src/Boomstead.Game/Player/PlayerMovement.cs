@@ -7,7 +7,7 @@ namespace Boomstead.Game;
 /// Turns the joystick into motion through a capsule mover: gravity with a constant press on the ground,
 /// walking in world axes while there is ground ahead, and a smooth turn toward the stick.
 /// </summary>
-public sealed class PlayerMovement : Component
+public sealed partial class PlayerMovement : Component
 {
     /// <summary>Below this squared length the stick counts as centred and the facing is kept.</summary>
     public const float CentredStickSquared = 9.9999994e-11f;
@@ -60,9 +60,10 @@ public sealed class PlayerMovement : Component
         var direction = new Vector3(h, 0f, v);
         animSpeed = MathF.Abs(v) + MathF.Abs(h);
         moving = animSpeed > 0f;
+        if (!Singletons.TryGet(this, out GameManager registry)) return;
         if (CanMoveForward())
         {
-            var speed = GameManager.instance!.movementManager.playerMoveSpeed;
+            var speed = registry.movementManager.playerMoveSpeed;
             characterController!.Move(direction * (speed * Time.DeltaTime));
             characterAnimations?.StartMoveAnim(animSpeed, false);
         }
@@ -77,9 +78,9 @@ public sealed class PlayerMovement : Component
         var (h, v) = ReadStick();
         var direction = new Vector3(h, 0f, v);
         animSpeed = MathF.Abs(v) + MathF.Abs(h);
-        if (direction.LengthSquared() < CentredStickSquared) return;
+        if (direction.LengthSquared() < CentredStickSquared || !Singletons.TryGet(this, out GameManager registry)) return;
         var target = EulerMath.LookRotation(direction, Vector3.UnitY);
-        float t = Math.Clamp(GameManager.instance!.movementManager.playerRotationSpeed * Time.DeltaTime, 0f, 1f);
+        float t = Math.Clamp(registry.movementManager.playerRotationSpeed * Time.DeltaTime, 0f, 1f);
         Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target, t);
     }
 
@@ -90,9 +91,9 @@ public sealed class PlayerMovement : Component
         return World.Physics().CheckBox(forwardChecker.Position, forwardChecker.LocalScale, groundLayer);
     }
 
-    private static (float h, float v) ReadStick()
+    private (float h, float v) ReadStick()
     {
-        var joystick = UIController.instance?.inGamePanel?.joystick;
+        var joystick = Singletons.Get<UIController>(this)?.inGamePanel?.joystick;
         return joystick == null ? (0f, 0f) : (joystick.Horizontal, joystick.Vertical);
     }
 }

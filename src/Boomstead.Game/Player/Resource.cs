@@ -4,11 +4,14 @@ using Boomstead.Engine;
 namespace Boomstead.Game;
 
 /// <summary>A pick-up that flies into a stack once and, when its flight has ended, is counted into the ledger.</summary>
-public sealed class Resource : Component
+public sealed partial class Resource : Component
 {
     public int resourceCount;
     public int resourceIndex;
     public bool pickedUp;
+
+    /// <summary>True once a picked-up item has landed and been counted; until then it is not the player's to spend.</summary>
+    public bool IsCounted { get; private set; }
 
     private Func<bool>? _isTweening;
 
@@ -26,7 +29,8 @@ public sealed class Resource : Component
     {
         _isTweening ??= () => World.Tweens().IsTweening(Transform);
         yield return Wait.While(_isTweening);
-        GameManager.instance!.resourcesManager.UpdateResourceCount(resourceCount, resourceIndex);
+        if (Singletons.TryGet(this, out GameManager registry)) registry.resourcesManager.UpdateResourceCount(resourceCount, resourceIndex);
+        IsCounted = true;
         yield return Wait.EndOfFrame;
     }
 

@@ -16,7 +16,7 @@ public enum RotationAxisType
 /// top. Arriving items jump into their cell; on a carrier with followers each landed item trails the
 /// carrier through its <see cref="Wobblinger"/>.
 /// </summary>
-public sealed class Stacker : Component
+public sealed partial class Stacker : Component
 {
     /// <summary>Positions and scales closer than this (squared) count as equal.</summary>
     public const float SameSquared = 9.9999994e-11f;
@@ -50,7 +50,7 @@ public sealed class Stacker : Component
     protected override void OnStart()
     {
         // Followers move the items, so the carrier's own motion must not: the pile lives in a fixed container.
-        if (haveWobblinger && collector != null && GameController.instance?.wobbleStackersCollector is { } fixedParent)
+        if (haveWobblinger && collector != null && Singletons.Get<GameController>(this)?.wobbleStackersCollector is { } fixedParent)
             collector.SetParent(fixedParent, true);
         SetUpStacker(true, enableWobblingOnStart);
     }

@@ -7,7 +7,7 @@ namespace Boomstead.Game;
 /// A lagging follower for one stacked item: it trails a point on the carrier, higher items more slowly,
 /// so a carried pile sways as the carrier walks and settles when it stops.
 /// </summary>
-public sealed class Wobblinger : Component
+public sealed partial class Wobblinger : Component
 {
     public Transform? target;
     public float rotationSpeed;

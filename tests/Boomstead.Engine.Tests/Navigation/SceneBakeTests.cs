@@ -52,6 +52,7 @@ public sealed class SceneBakeTests
         Box(world, "trigger pad", new Vector3(-4f, -0.5f, 0f), new Vector3(2f, 1f, 2f)).IsTrigger = true;
         Box(world, "switched off", new Vector3(0f, -0.5f, -4f), new Vector3(2f, 1f, 2f)).Enabled = false;
         Box(world, "thrown piece", new Vector3(0f, 0.5f, 6f), new Vector3(2f, 1f, 2f)).GameObject.AddComponent<Rigidbody>();
+        Box(world, "walker's body", new Vector3(0f, 0.85f, 0f), new Vector3(1.2f, 1.7f, 1.2f)).GameObject.AddComponent<NavAgent>();
         var crate = Box(world, "crate", new Vector3(2f, 1f, 0f), new Vector3(2f, 2f, 2f), layer: CrateLayer);
         crate.GameObject.AddComponent<NavObstacle>().Size = crate.Size;
 

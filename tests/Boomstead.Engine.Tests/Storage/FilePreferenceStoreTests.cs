@@ -170,9 +170,11 @@ public sealed class FilePreferenceStoreTests : IDisposable
         using (var store = PreferenceStore.OpenFolder(_temp.Path, _log))
         {
             Assert.Equal(DbPath, store.FilePath);
+            Assert.Null(store.NotSavingReason);
             store.SetInt("moneyCount", 11);
             store.SetInt("moneyCount", 12);
             Assert.Equal(10, store.GetInt("moneyCount"));
+            Assert.Contains("saving failed", store.NotSavingReason);
 
             var error = Assert.Single(_capture.Entries);
             Assert.Equal(LogLevel.Error, error.Level);
@@ -182,6 +184,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
             hold.ExecuteNonQuery();
             store.SetInt("moneyCount", 13);
             Assert.Equal(13, store.GetInt("moneyCount"));
+            Assert.Null(store.NotSavingReason);
         }
         Assert.Empty(Directory.GetFiles(_temp.Path, "*.broken-*"));
     }
@@ -199,6 +202,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         using var store = PreferenceStore.OpenFolder(_temp.Path, _log);
 
         Assert.Null(store.FilePath);
+        Assert.Contains("locked by another program", store.NotSavingReason);
         store.SetInt("k", 1);
         Assert.Equal(1, store.GetInt("k"));
         Assert.True(File.Exists(DbPath));

@@ -10,15 +10,15 @@ public sealed class BombPlanterTests
     // A 5 by 3 island; the player starts on the middle tile (x = 6, z = 4).
     private const string Island = "~~~~~~~\n~.....~\n~..R..~\n~.....~\n~~~~~~~\n";
 
-    private static BombPlanterTuning Tuning => TestContent.Shipped().Read(BombPlanterTuning.Section);
+    private static BombPlanter Tuning => TestContent.Shipped().Apply(BombPlanter.Tuning, new BombPlanter());
 
-    private static int Carried(ProvingGroundRig rig) =>
+    private static int Carried(IslandRig rig) =>
         rig.Planter.bombStacker!.Children.Count(c => !c.GameObject.IsDestroyRequested);
 
     [Fact]
     public void Standing_still_fills_the_marker_and_plants_a_bomb_on_the_tile_centre()
     {
-        using var rig = new ProvingGroundRig(Island);
+        using var rig = new IslandRig(Island);
         var planter = rig.Planter;
         Assert.Equal(1, Carried(rig));                         // enabling adds one bomb at once
         Assert.Equal(rig.Registry.bombCapacity, planter.maxBomb);
@@ -44,11 +44,11 @@ public sealed class BombPlanterTests
     [Fact]
     public void The_bomb_stands_at_height_one_whatever_the_players_height()
     {
-        using var rig = new ProvingGroundRig(Island, (_, scene) =>
+        using var rig = new IslandRig(Island, (_, scene) =>
         {
             // A raised block under the player's tile.
             var step = scene.Core.Registry.World.CreateObject("Block");
-            step.Layer = ProvingGroundLayers.Ground;
+            step.Layer = Layers.Ground;
             step.Transform.Position = new Vector3(6f, 0.5f, 4f);
             step.Transform.LocalScale = new Vector3(2f, 1f, 2f);
             step.AddComponent<BoxCollider>().Size = Vector3.One;
@@ -62,7 +62,7 @@ public sealed class BombPlanterTests
     [Fact]
     public void Stepping_off_during_the_fill_cancels_it_without_losing_a_bomb()
     {
-        using var rig = new ProvingGroundRig(Island);
+        using var rig = new IslandRig(Island);
         rig.RunFor(Tuning.plantTime * 0.6);
         Assert.True(rig.Planter.isPlanting);
         int carried = Carried(rig);
@@ -83,9 +83,27 @@ public sealed class BombPlanterTests
     }
 
     [Fact]
+    public void Walking_shrinks_a_partial_fill_away_and_clears_planting_while_the_player_still_walks()
+    {
+        using var rig = new IslandRig(Island);
+        rig.RunFor(Tuning.plantTime * 0.5);
+        Assert.True(rig.Player.fill!.LocalScale.X > 0.1f);
+
+        rig.Stick(1f, 0f);
+        rig.host.Step();   // the first walking frame starts the one-frame shrink
+        rig.host.Step();   // and the next one lands it
+        Assert.Equal(0f, rig.Player.fill.LocalScale.X);
+        Assert.False(rig.Planter.isPlanting);
+
+        rig.host.Step(20);
+        Assert.Equal(0f, rig.Player.fill.LocalScale.X);
+        Assert.False(rig.Planter.isPlanting);
+    }
+
+    [Fact]
     public void With_nothing_carried_the_marker_stays_and_nothing_is_planted()
     {
-        using var rig = new ProvingGroundRig(Island, (_, scene) => scene.Player.Planter.reloadTime = 100f);
+        using var rig = new IslandRig(Island, (_, scene) => scene.Player.Planter.reloadTime = 100f);
         var planter = rig.Planter;
         rig.RunFor(Tuning.plantTime + 0.1);                 // the one bomb from enabling is planted
         Assert.Single(rig.Bombs());
@@ -103,7 +121,7 @@ public sealed class BombPlanterTests
     [Fact]
     public void Standing_still_with_three_bombs_plants_them_one_after_another_on_one_tile()
     {
-        using var rig = new ProvingGroundRig(Island, (_, scene) =>
+        using var rig = new IslandRig(Island, (_, scene) =>
         {
             var planter = scene.Player.Planter;
             planter.plantTime = 0.2f;
@@ -121,7 +139,7 @@ public sealed class BombPlanterTests
     [Fact]
     public void Reloading_adds_a_bomb_every_reload_time_up_to_the_capacity()
     {
-        using var rig = new ProvingGroundRig(Island, (_, scene) => scene.Player.Planter.plantTime = 50f);
+        using var rig = new IslandRig(Island, (_, scene) => scene.Player.Planter.plantTime = 50f);
         rig.Stick(1f, 0f);
         rig.RunFor(0.2);
         rig.Stick(-1f, 0f);
@@ -140,7 +158,7 @@ public sealed class BombPlanterTests
     [Fact]
     public void Switching_the_planter_off_and_on_keeps_one_reload_routine()
     {
-        using var rig = new ProvingGroundRig(Island, (_, scene) => scene.Player.Planter.plantTime = 50f);
+        using var rig = new IslandRig(Island, (_, scene) => scene.Player.Planter.plantTime = 50f);
         var planter = rig.Planter;
         rig.RunFor(Tuning.reloadTime * 0.5);
         planter.Enabled = false;
@@ -154,7 +172,7 @@ public sealed class BombPlanterTests
     [Fact]
     public void Re_enabling_with_a_full_stack_adds_one_more_and_reloads_only_below_the_capacity()
     {
-        using var rig = new ProvingGroundRig(Island, (_, scene) => scene.Player.Planter.plantTime = 50f);
+        using var rig = new IslandRig(Island, (_, scene) => scene.Player.Planter.plantTime = 50f);
         var planter = rig.Planter;
         rig.RunFor(Tuning.reloadTime * 2 + 0.1);
         Assert.Equal(3, Carried(rig));

@@ -9,18 +9,18 @@ public sealed class BombTests
 {
     // The player waits on the north-west tile, out of every arm; the bomb stands on the southern row at x = 2,
     // and the characters after it are the tiles of its +x arm.
-    private static ProvingGroundRig ArmRig(string arm, Action<ProvingGroundRig>? before = null)
+    private static IslandRig ArmRig(string arm, Action<IslandRig>? before = null)
     {
         string row = ".." + arm;
         string map = "R" + new string('~', row.Length - 1) + "\n" + row + "\n";
-        var rig = new ProvingGroundRig(map, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        var rig = new IslandRig(map, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
         before?.Invoke(rig);
         return rig;
     }
 
     private static readonly Vector3 BombSpot = new(2f, 1f, 0f);
 
-    private static Bomb Plant(ProvingGroundRig rig, int chainSize, float? chainDelay = null)
+    private static Bomb Plant(IslandRig rig, int chainSize, float? chainDelay = null)
     {
         var bomb = rig.World.Instantiate(rig.scene.Templates.bomb, BombSpot, Quaternion.Identity).GetComponent<Bomb>()!;
         bomb.chainSize = chainSize;
@@ -68,7 +68,7 @@ public sealed class BombTests
             Note("sound", rig.World.Roots.Any(r => r.Name == "bomb1"));
             if (bomb.fuseRenderer != null)
             {
-                float fuse = bomb.fuseRenderer.Material.GetFloat(Bomb.FuseProperty);
+                float fuse = bomb.fuseRenderer.Material.GetFloat(Material.FuseProperty);
                 if (fuseAtStart < 0 && journal.ContainsKey("markers")) fuseAtStart = fuse;
                 if (!journal.ContainsKey("centre blast")) fuseBeforeBlast = fuse;
             }

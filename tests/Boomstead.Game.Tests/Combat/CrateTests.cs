@@ -8,21 +8,21 @@ namespace Boomstead.Game.Tests.Combat;
 public sealed class CrateTests
 {
     // As in the bomb tests: the player waits on the north-west tile; the southern row holds the bomb at x = 2.
-    private static ProvingGroundRig RowRig(string arm)
+    private static IslandRig RowRig(string arm)
     {
         string row = ".." + arm;
         string map = "R" + new string('~', row.Length - 1) + "\n" + row + "\n";
-        return new ProvingGroundRig(map, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        return new IslandRig(map, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
     }
 
-    private static Bomb Plant(ProvingGroundRig rig, int chainSize, float x = 2f, float z = 0f)
+    private static Bomb Plant(IslandRig rig, int chainSize, float x = 2f, float z = 0f)
     {
         var bomb = rig.World.Instantiate(rig.scene.Templates.bomb, new Vector3(x, 1f, z), Quaternion.Identity).GetComponent<Bomb>()!;
         bomb.chainSize = chainSize;
         return bomb;
     }
 
-    private static int[] CrateTiles(ProvingGroundRig rig) =>
+    private static int[] CrateTiles(IslandRig rig) =>
         rig.Crates().Select(c => (int)MathF.Round((c.Transform.Position.X - 2f) / 2f)).OrderBy(t => t).ToArray();
 
     [Fact]
@@ -30,11 +30,11 @@ public sealed class CrateTests
     {
         // The crate stands in the middle of a 7 by 7 island (x = 6, z = 6) so its pieces land on ground.
         const string island = "R~~~~~~~~\n~.......~\n~.......~\n~.......~\n~...W...~\n~.......~\n~.......~\n~.......~\n~~~~~~~~~\n";
-        using var rig = new ProvingGroundRig(island, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        using var rig = new IslandRig(island, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
         var crate = rig.Crates().Single();
         var pieces = crate.partsBodies.Select(b => b!.GameObject).ToArray();
         var pickUps = pieces.Where(p => p.Name != Crate.ShellPieceName).ToArray();
-        Assert.Equal(content(rig).pickUpPieces, pickUps.Length);
+        Assert.Equal(CrateLayout.pickUpPieces, pickUps.Length);
         var mover = rig.scene.Player.Movement.characterController!;
         Assert.All(crate.partsBoxes, box => Assert.True(rig.World.Physics().IsCollisionIgnored(mover, box!)));
 
@@ -67,7 +67,7 @@ public sealed class CrateTests
     public void The_player_walks_through_thrown_pieces_and_they_jump_into_the_pile_and_count()
     {
         const string island = "R~~~~~~~~\n~.......~\n~.......~\n~.......~\n~...W...~\n~.......~\n~.......~\n~.......~\n~~~~~~~~~\n";
-        using var rig = new ProvingGroundRig(island, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        using var rig = new IslandRig(island, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
         var crate = rig.Crates().Single();
         var pickUps = crate.partsBodies.Select(b => b!.GameObject).Where(p => p.Name != Crate.ShellPieceName).ToArray();
         Plant(rig, 2, x: 6f, z: 8f);
@@ -86,12 +86,12 @@ public sealed class CrateTests
         Assert.Equal(pickUps.Length, stack.Count);
         Assert.Equal(before, rig.Wood);          // still flying
         rig.RunFor(1);
-        Assert.Equal(before + pickUps.Length * content(rig).pieceResourceCount, rig.Wood);
+        Assert.Equal(before + pickUps.Length * TestContent.Shipped().Apply(Resource.CratePiece, new Resource()).resourceCount, rig.Wood);
         Assert.All(pickUps, p => Assert.True(p.GetComponent<Wobblinger>()!.Enabled));
         Assert.All(pickUps, p => Assert.True(p.GetComponent<Rigidbody>()!.IsKinematic));
     }
 
-    private static CrateTuning content(ProvingGroundRig rig) => TestContent.Shipped().Read(CrateTuning.Section);
+    private static CrateTemplate.Layout CrateLayout => TestContent.Shipped().Apply(CrateTemplate.Layout.Tuning, new CrateTemplate.Layout());
 
     [Fact]
     public void Steel_crates_never_break()
@@ -111,7 +111,7 @@ public sealed class CrateTests
         var explosive = rig.Crates().Single(c => c.crateType == CrateType.Explosive);
         var hidden = explosive.bomb!;
         Assert.False(hidden.Enabled);
-        Assert.Equal(content(rig).explosiveBombChainSize, hidden.chainSize);
+        Assert.Equal(CrateLayout.explosiveBombChainSize, hidden.chainSize);
 
         Plant(rig, 2);
         rig.RunFor(2.85);                       // the planted bomb's arms have gone off

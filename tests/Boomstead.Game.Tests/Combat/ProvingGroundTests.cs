@@ -7,16 +7,23 @@ namespace Boomstead.Game.Tests.Combat;
 [Collection(GameSingletonsCollection.Name)]
 public sealed class ProvingGroundTests
 {
+    // Until the analytics gateway is in the scene, the registry says once that it is missing; nothing else may warn.
+    private const string NoGateway = "GameManager: no VeskEventsManager in the scene; play time and the gameplay start are not reported.";
+
     [Fact]
-    public void The_shipped_proving_ground_starts_and_runs_without_errors()
+    public void The_shipped_proving_ground_starts_and_runs_without_warnings_or_errors()
     {
         using var host = new HeadlessHost();
         GameScenes.Register(host.World.Scenes, TestContent.Shipped());
         host.LoadScene(ProvingGroundScene.Name);
         host.RunFor(6);
-        var errors = host.Capture.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
-        Assert.True(errors.Count == 0 || errors.All(e => e.Contains("VeskEventsManager")), string.Join("\n", errors));
-        Assert.NotNull(PlayerController.instance);
+        var warnings = host.Capture.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).Where(m => m != NoGateway).ToList();
+        Assert.Empty(warnings);
+        Assert.Same(host.World, PlayerController.instance!.World);
+        // the map's start point is where the player stands
+        var map = TestContent.Shipped().Map(ProvingGroundScene.MapSetting);
+        var start = map.Centre(map.Start!, GameManager.instance!.gridSize);
+        Assert.Equal(start.X, PlayerController.instance.Transform.Position.X, 0.5f);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class ShadowCasterTests
     [Fact]
     public void The_character_casts_one_shadow_from_its_body()
     {
-        using var rig = new ProvingGroundRig(Island);
+        using var rig = new IslandRig(Island);
         var figure = rig.PlayerTransform.GetChild(0);
         Assert.Equal(new[] { "Body" }, Casters(figure));
     }
@@ -39,7 +39,7 @@ public sealed class ShadowCasterTests
     [Fact]
     public void Bombs_crates_and_props_cast_one_shadow_each()
     {
-        using var rig = new ProvingGroundRig(Island);
+        using var rig = new IslandRig(Island);
         var t = rig.scene.Templates;
         var bombLooks = t.bomb.Transform.Children.Where(c => c.GameObject.GetComponent<FuseLook>() != null).ToList();
         Assert.NotEmpty(bombLooks);

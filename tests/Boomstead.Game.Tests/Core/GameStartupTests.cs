@@ -17,14 +17,16 @@ public sealed class GameStartupTests
     [Fact]
     public void A_first_start_on_an_empty_store_keeps_the_designer_stats_at_level_one()
     {
-        using var host = TestContent.StartedGame((_, parts) => ThreeTracks(parts.Registry, bought: -1));
+        GameSceneParts? built = null;
+        using var host = TestContent.StartedGame((_, parts) => { built = parts; ThreeTracks(parts.Registry, bought: -1); });
 
-        var registry = GameManager.instance!;
+        // The scene's own registry and controllers published themselves, not ones a test before left behind.
+        var registry = built!.Registry;
+        Assert.Same(registry, GameManager.instance);
+        Assert.Same(built.Controller, GameController.instance);
+        Assert.Same(built.UI, UIController.instance);
         Assert.Equal((3, 4, 3), (registry.lives, registry.chainsSize, registry.bombCapacity));
         Assert.Equal(1, registry.levelSystemManager.currentLevel);
-        Assert.Same(registry, GameManager.instance);
-        Assert.NotNull(GameController.instance);
-        Assert.NotNull(UIController.instance);
     }
 
     [Fact]
@@ -93,7 +95,8 @@ public sealed class GameStartupTests
     public void Start_up_goes_on_with_a_warning_when_there_is_no_analytics_gateway()
     {
         using var host = TestContent.HostWithScene("Game",
-            beforeLoad: w => w.Preferences.SetInt(SaveKeys.MoneyCount, 77));
+            (world, _) => world.Destroy(world.Find("VeskEventsManager")),
+            w => w.Preferences.SetInt(SaveKeys.MoneyCount, 77));
         host.LoadScene("Game");
         host.Step(3);
 
@@ -154,10 +157,10 @@ public sealed class GameStartupTests
         Assert.Equal(1, host.World.Scenes.ActiveSceneIndex);
         Assert.Equal(GameScenes.GameSceneName, host.World.Scenes.ActiveSceneName);
 
-        // The game scene is playable: the registry, the HUD and the player are there.
+        // The game scene is playable: its registry, HUD and player are there, in this world.
         host.Step();
-        Assert.NotNull(GameManager.instance);
-        Assert.NotNull(UIController.instance?.inGamePanel);
-        Assert.NotNull(PlayerController.instance);
+        Assert.Same(host.World, GameManager.instance!.World);
+        Assert.Same(host.World, UIController.instance!.inGamePanel!.World);
+        Assert.Same(host.World, PlayerController.instance!.World);
     }
 }

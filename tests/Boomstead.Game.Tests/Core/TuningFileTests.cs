@@ -18,7 +18,8 @@ public sealed class TuningFileTests
             "moneyCount": 10,
             "resourcesList": [
               { "resourceName": "Wood", "resourceCount": 0, "perResourcePrice": 1 },
-              { "resourceName": "Stone", "resourceCount": 2, "perResourcePrice": 3 }
+              { "resourceName": "Stone", "resourceCount": 2, "perResourcePrice": 3 },
+              { "resourceName": "Powder", "resourceCount": 0, "perResourcePrice": 3 }
             ]
           }
         }
@@ -27,8 +28,9 @@ public sealed class TuningFileTests
     private static TuningFile Check(string json)
     {
         var file = TuningFile.Parse("tuning.json", json);
-        BaseStatsTuning.Section.Read(file);
+        GameManager.Tuning.Apply(file, new GameManager());
         ResourcesTuning.Section.Read(file);
+        file.Root.CheckAllRead();
         return file;
     }
 
@@ -44,21 +46,21 @@ public sealed class TuningFileTests
         var ledger = ResourcesTuning.Section.Read(file);
 
         Assert.Equal(10, ledger.moneyCount);
-        Assert.Equal(new[] { "Wood", "Stone" }, ledger.resourcesList.ConvertAll(r => r.resourceName));
+        Assert.Equal(new[] { "Wood", "Stone", "Powder" }, ledger.resourcesList.ConvertAll(r => r.resourceName));
         Assert.Equal(3, ledger.resourcesList[1].perResourcePrice);
         Assert.NotSame(ledger, ResourcesTuning.Section.Read(file));
     }
 
     [Theory]
     [InlineData("\"lives\": 3,", "\"lives\": \"three\",", "tuning.json:3:14: gameManager.lives: expected a whole number, found \"three\"")]
-    [InlineData("\"lives\": 3,", "\"lives\": 0,", "tuning.json:3:14: gameManager.lives: must be at least 1, found 0")]
+    [InlineData("\"lives\": 3,", "\"lives\": 0,", "tuning.json:3:14: gameManager.lives: must be from 1 to 99, found 0")]
     [InlineData("\"lives\": 3,", "\"lives\": 2.5,", "tuning.json:3:14: gameManager.lives: expected a whole number, found 2.5")]
-    [InlineData("\"lives\": 3,", "", "tuning.json:2:18: gameManager: \"lives\" is missing (a whole number)")]
+    [InlineData("\"moneyCount\": 10,", "", "tuning.json:11:23: resourcesManager: \"moneyCount\" is missing (a whole number)")]
     [InlineData("\"lives\": 3,", "\"lives\": 3, \"live\": 4,", "tuning.json:3:17: gameManager.live: unknown setting (expected one of: lives, chainsSize, bombCapacity, gridSize, playerPlantingRange_Tiles, modifiyTargetFrameRate, targetFrameRate)")]
     [InlineData("\"lives\": 3,", "\"lives\": 3, \"lives\": 4,", "tuning.json:3:17: gameManager.lives: set twice (first on line 3)")]
-    [InlineData("\"targetFrameRate\": 60", "\"targetFrameRate\": 0", "tuning.json:9:24: gameManager.targetFrameRate: must be from 1 to 1000, found 0")]
+    [InlineData("\"targetFrameRate\": 60", "\"targetFrameRate\": 0", "tuning.json:9:24: gameManager.targetFrameRate: must be from 10 to 1000, found 0")]
     [InlineData("\"modifiyTargetFrameRate\": false", "\"modifiyTargetFrameRate\": 0", "tuning.json:8:31: gameManager.modifiyTargetFrameRate: expected true or false, found 0")]
-    [InlineData("\"perResourcePrice\": 3", "\"perResourcePrice\": -3", "tuning.json:15:74: resourcesManager.resourcesList[1].perResourcePrice: must be at least 0, found -3")]
+    [InlineData("\"perResourcePrice\": 3", "\"perResourcePrice\": -3", "tuning.json:15:74: resourcesManager.resourcesList[1].perResourcePrice: must be from 1 to 10000, found -3")]
     [InlineData("\"Stone\"", "\"Wood\"", "tuning.json:15:25: resourcesManager.resourcesList[1].resourceName: \"Wood\" names an earlier resource kind too; each kind needs its own name")]
     [InlineData("\"Stone\"", "\"moneyCount\"", "tuning.json:15:25: resourcesManager.resourcesList[1].resourceName: \"moneyCount\" is a save key the game uses for something else; choose another name")]
     [InlineData("\"Stone\"", "\"\"", "tuning.json:15:25: resourcesManager.resourcesList[1].resourceName: must not be empty")]
@@ -119,7 +121,7 @@ public sealed class TuningFileTests
 
         var error = Assert.Throws<ContentException>(() => Check(json));
 
-        Assert.Equal("tuning.json:3:39: gameManager.chainsSize: must be at least 0, found -1", error.Message);
+        Assert.Equal("tuning.json:3:39: gameManager.chainsSize: must be from 1 to 64, found -1", error.Message);
     }
 
     [Fact]

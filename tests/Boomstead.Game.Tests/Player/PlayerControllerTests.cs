@@ -11,7 +11,7 @@ public sealed class PlayerControllerTests
     // A 3 by 3 island with the player in the middle (x = 4, z = 2) and the respawn point there.
     private const string Island = "~~~~~\n~...~\n~.R.~\n~...~\n~~~~~\n";
 
-    private static ProvingGroundRig Rig(string map = Island, Action<GameContent, ProvingGround>? adjust = null, string sceneName = ProvingGroundScene.Name) =>
+    private static IslandRig Rig(string map = Island, Action<GameContent, BuiltIsland>? adjust = null, string sceneName = ProvingGroundScene.Name) =>
         new(map, (content, scene) =>
         {
             // No bombs of the player's own in these tests.
@@ -19,17 +19,17 @@ public sealed class PlayerControllerTests
             adjust?.Invoke(content, scene);
         }, sceneName: sceneName);
 
-    private static void SetWood(ProvingGroundRig rig, int count) => rig.Registry.resourcesManager.resourcesList[0].resourceCount = count;
+    private static void SetGems(IslandRig rig, int count) => rig.Registry.resourcesManager.resourcesList[0].resourceCount = count;
 
     [Fact]
     public void A_blast_costs_a_life_and_half_the_resources_and_another_within_a_second_is_ignored()
     {
         using var rig = Rig();
-        SetWood(rig, 5);
+        SetGems(rig, 5);
         rig.BlastAtPlayer();
         rig.host.Step(2);
         Assert.Equal(2, rig.Lives);
-        Assert.Equal(3, rig.Wood);                 // an odd count keeps the larger half
+        Assert.Equal(3, rig.Gems);                 // an odd count keeps the larger half
         Assert.False(rig.Player.damageable);
         Assert.True(rig.World.Tweens().IsTweening(rig.Player.healthBar!.fill!));
 
@@ -37,14 +37,14 @@ public sealed class PlayerControllerTests
         rig.BlastAtPlayer();
         rig.host.Step(2);
         Assert.Equal(2, rig.Lives);
-        Assert.Equal(3, rig.Wood);
+        Assert.Equal(3, rig.Gems);
 
         rig.RunFor(0.2);                           // the second of safety is over
         Assert.True(rig.Player.damageable);
         rig.BlastAtPlayer();
         rig.host.Step(2);
         Assert.Equal(1, rig.Lives);
-        Assert.Equal(2, rig.Wood);
+        Assert.Equal(2, rig.Gems);
     }
 
     [Theory]
@@ -53,10 +53,10 @@ public sealed class PlayerControllerTests
     public void Without_losing_half_a_blast_takes_the_fixed_amount_or_everything(int held, int left)
     {
         using var rig = Rig(adjust: (_, scene) => scene.Player.Controller.loseHalf = false);
-        SetWood(rig, held);
+        SetGems(rig, held);
         rig.BlastAtPlayer();
         rig.host.Step(2);
-        Assert.Equal(left, rig.Wood);
+        Assert.Equal(left, rig.Gems);
     }
 
     [Fact]
@@ -98,8 +98,8 @@ public sealed class PlayerControllerTests
                 Assert.Equal(new Vector3(2f, 0f, 4f), grave.Transform.Position);
             }
             if (!figureHidden && !figure.ActiveSelf) { figureHidden = true; log.Add((at, "figure hidden")); }
-            if (!dirt && rig.World.Find("Dirt Effect") != null) { dirt = true; log.Add((at, "dirt")); }
-            if (!puff && rig.World.Find("Puff Effect") != null) { puff = true; log.Add((at, "puff")); }
+            if (!dirt && rig.EffectShown("dirt")) { dirt = true; log.Add((at, "dirt")); }
+            if (!puff && rig.EffectShown("puff")) { puff = true; log.Add((at, "puff")); }
             if (!back && movement.Enabled)
             {
                 back = true;
@@ -135,7 +135,7 @@ public sealed class PlayerControllerTests
         // Planting stays off until a cannon lands the player again.
         Assert.False(player.bombPlanter!.GameObject.ActiveSelf);
         rig.RunFor(1);
-        Assert.True(animator.IsInState(ProvingGroundCharacter.Idle));
+        Assert.True(animator.IsInState(CharacterTemplate.Idle));
         rig.RunFor(8);
         Assert.Null(rig.World.Find("Grave"));
     }
@@ -189,27 +189,27 @@ public sealed class PlayerControllerTests
     {
         using var rig = Rig("~~~~~~~\n~.R.D.~\n~~~~~~~\n");
         var diamond = rig.World.Find("Diamond(Clone)") ?? rig.World.FindWithTag(Tags.Diamond)!;
-        int before = rig.Wood;
+        int before = rig.Gems;
         rig.Stick(1f, 0f);
         Assert.True(rig.host.RunUntil(() => diamond.Transform.Parent == rig.PlayerTransform, 3));
         rig.Stick(0f, 0f);
         Assert.False(diamond.GetComponent<SphereCollider>()!.Enabled);
         rig.RunFor(0.2);
-        Assert.Equal(before, rig.Wood);
+        Assert.Equal(before, rig.Gems);
         rig.RunFor(0.15);
-        Assert.Equal(before + 1, rig.Wood);
+        Assert.Equal(before + 1, rig.Gems);
         Assert.True(diamond.IsDestroyed);
-        Assert.NotNull(rig.World.Find("Pickup Effect"));
+        Assert.True(rig.EffectShown("pickup"));
     }
 
     [Fact]
     public void A_dropped_pile_gives_its_amount()
     {
         using var rig = Rig("~~~~~~~\n~.R.L.~\n~~~~~~~\n");
-        int amount = TestContent.Shipped().Read(ProvingGroundTuning.Section).droppedPileAmount;
+        int amount = TestContent.Shipped().Apply(LostResource.Tuning, new LostResource()).amount;
         rig.Stick(1f, 0f);
         rig.RunFor(1.5);
-        Assert.Equal(amount, rig.Wood);
+        Assert.Equal(amount, rig.Gems);
         Assert.Null(rig.World.FindWithTag(Tags.LostResource));
     }
 

@@ -14,7 +14,7 @@ public sealed class PlayerMovementTests
     [Fact]
     public void The_stick_walks_the_player_along_world_axes_and_turns_it_toward_the_stick()
     {
-        using var rig = new ProvingGroundRig(Strip);
+        using var rig = new IslandRig(Strip);
         rig.RunFor(0.5);
         var start = rig.PlayerTransform.Position;
         Assert.True(rig.scene.Player.Movement.isGrounded);
@@ -33,7 +33,7 @@ public sealed class PlayerMovementTests
     [Fact]
     public void At_the_edge_the_player_stops_but_still_turns_toward_the_stick()
     {
-        using var rig = new ProvingGroundRig(Strip);
+        using var rig = new IslandRig(Strip);
         rig.Stick(1f, 0f);
         rig.RunFor(3);
         var movement = rig.scene.Player.Movement;
@@ -54,7 +54,7 @@ public sealed class PlayerMovementTests
     [Fact]
     public void Diagonal_deflection_adds_both_axes_to_the_animation_speed()
     {
-        using var rig = new ProvingGroundRig("~~~~~~~\n~.....~\n~..R..~\n~.....~\n~~~~~~~\n");
+        using var rig = new IslandRig("~~~~~~~\n~.....~\n~..R..~\n~.....~\n~~~~~~~\n");
         rig.Stick(0.6f, 0.6f);
         rig.RunFor(0.2);
         var movement = rig.scene.Player.Movement;

@@ -11,18 +11,23 @@ public static class GameScene
     /// <summary>The objects every game scene needs, with the registry filled from the tuning.</summary>
     public static GameSceneParts BuildCore(World world, GameContent content)
     {
-        // Bound first: components that read the save store when enabled run before the registry's creation.
+        // The one place the save store is bound: first, since components that read it when enabled run before the registry's creation.
         SaveSystemManager.UseWorld(world);
 
         var registryObject = world.CreateObject("GameManager");
         registryObject.AddComponent<SaveSystemManager>();
         var registry = registryObject.AddComponent<GameManager>();
-        content.Read(BaseStatsTuning.Section).ApplyTo(registry);
+        content.Apply(GameManager.Tuning, registry);
         registry.resourcesManager = content.Read(ResourcesTuning.Section);
-        registry.movementManager = content.Read(MovementManager.Section);
+        registry.movementManager = content.Apply(MovementManager.Tuning, new MovementManager());
+        registry.constructionManager = content.Apply(ConstructionManager.Tuning, new ConstructionManager());
+        registry.exchangeBuildingManager = content.Apply(ExchangeBuildingManager.Tuning, new ExchangeBuildingManager());
         registry.hapticManager = content.Read(HapticTuning.Section);
         registry.audioManager = content.Read(AudioTuning.Section).ToAudioManager(content.Clips);
         registry.VFX_Manager = content.Read(VfxTuning.Section).ToVfxManager(EffectTemplates.Create(world));
+
+        // Removes itself when the splash's gateway came along; started directly, the scene keeps this one.
+        world.CreateObject("VeskEventsManager").AddComponent<VeskEventsManager>();
 
         var controllerObject = world.CreateObject("GameController");
         var controller = controllerObject.AddComponent<GameController>();
@@ -30,8 +35,11 @@ public static class GameScene
         var uiObject = world.CreateObject("UIController");
         var ui = uiObject.AddComponent<UIController>();
         ui.inGamePanel = HudBuilder.Build(world, registry.resourcesManager.resourcesList.Count);
+        FpsCounterBuilder.Build(world);
 
-        return new GameSceneParts(registry, controller, ui);
+        var core = new GameSceneParts(registry, controller, ui);
+        MoneyTemplates.Install(world, core);
+        return core;
     }
 }
 

@@ -18,7 +18,7 @@ public static class GameScenes
         scenes.Register(SplashSceneName, SplashScene.Build);
         // Until the whole island with its levels is built, the game is played on the proving ground's
         // island, so a start from the splash has the player, bombs, crates and pick-ups.
-        var island = ProvingGroundScene.LoadMap(content);
+        var island = IslandScene.Playable(content.Map(ProvingGroundScene.MapSetting));
         scenes.Register(GameSceneName, world => ProvingGroundScene.BuildPlayable(world, content, island));
         // Further scenes register here, one line each, after the game scene.
         scenes.Register(ProvingGroundScene.Name, world => ProvingGroundScene.BuildPlayable(world, content, island));

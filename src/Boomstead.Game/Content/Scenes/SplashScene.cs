@@ -20,6 +20,9 @@ public static class SplashScene
         title.OutlineWidth = 4f;
         title.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(900f, 140f), Vector2.Zero);
 
+        // The analytics gateway starts here and lives on into the game scene, whose own gateway then removes itself.
+        world.CreateObject("VeskEventsManager").AddComponent<VeskEventsManager>();
+
         var splash = world.CreateObject("Splash");
         splash.AddComponent<SplashScreenController>().sceneIndexToLoad = 1;
     }

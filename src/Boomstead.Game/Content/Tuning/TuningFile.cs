@@ -53,9 +53,10 @@ public sealed class TuningFile
             AllowTrailingCommas = false,
             MaxDepth = 64,
         });
+        if (OnlyBlanksAndComments(bytes, start)) throw new ContentException(name, 1, 1, EmptyFile);
         try
         {
-            if (!reader.Read()) throw new ContentException(name, 1, 1, "the file is empty; it must hold one object { ... }");
+            if (!reader.Read()) throw new ContentException(name, 1, 1, EmptyFile);
             if (reader.TokenType != JsonTokenType.StartObject)
                 throw file.At(start + (int)reader.TokenStartIndex, "the file must hold one object { ... }");
             file.Root = (TuningObject)file.ReadValue(ref reader, "", start);
@@ -71,6 +72,34 @@ public sealed class TuningFile
         return file;
     }
 
+    private const string EmptyFile = "the file is empty; it must hold one object { ... }";
+
+    // The reader's own text for an empty file ("does not contain any JSON tokens") says less than ours.
+    private static bool OnlyBlanksAndComments(byte[] bytes, int i)
+    {
+        while (i < bytes.Length)
+        {
+            byte b = bytes[i];
+            if (b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') { i++; continue; }
+            if (b != (byte)'/' || i + 1 >= bytes.Length) return false;
+            if (bytes[i + 1] == (byte)'/')
+            {
+                while (i < bytes.Length && bytes[i] != (byte)'\n') i++;
+            }
+            else if (bytes[i + 1] == (byte)'*')
+            {
+                int end = bytes.AsSpan(i + 2).IndexOf("*/"u8);
+                if (end < 0) return false;
+                i += end + 4;
+            }
+            else
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private TuningValue ReadValue(ref Utf8JsonReader reader, string path, int shift)
     {
         var (line, column) = Position(shift + (int)reader.TokenStartIndex);
@@ -82,7 +111,7 @@ public sealed class TuningFile
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
                     var (nameLine, nameColumn) = Position(shift + (int)reader.TokenStartIndex);
-                    string name = reader.GetString()!;
+                    string name = Text(ref reader, shift);
                     reader.Read();
                     var value = ReadValue(ref reader, obj.PathOf(name), shift);
                     if (!obj.Add(name, nameLine, nameColumn, value, out int firstLine))
@@ -98,7 +127,7 @@ public sealed class TuningFile
                 return array;
             }
             case JsonTokenType.String:
-                return new TuningScalar(this, path, TuningKind.String, line, column, reader.GetString());
+                return new TuningScalar(this, path, TuningKind.String, line, column, Text(ref reader, shift));
             case JsonTokenType.Number:
                 return new TuningScalar(this, path, TuningKind.Number, line, column, Encoding.UTF8.GetString(reader.ValueSpan));
             case JsonTokenType.True:
@@ -107,6 +136,20 @@ public sealed class TuningFile
                 return new TuningScalar(this, path, TuningKind.False, line, column, null);
             default:
                 return new TuningScalar(this, path, TuningKind.Null, line, column, null);
+        }
+    }
+
+    // The reader checks UTF-8 only when a text is decoded; a bad byte is the designer's, so it gets a place too.
+    private string Text(ref Utf8JsonReader reader, int shift)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            var (line, column) = Position(shift + (int)reader.TokenStartIndex);
+            throw new ContentException(Name, line, column, "the text holds a byte that is not valid UTF-8; save the file as UTF-8", e);
         }
     }
 

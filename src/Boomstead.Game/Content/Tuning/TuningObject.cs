@@ -23,6 +23,25 @@ public sealed class TuningObject : TuningValue
 
     public bool Has(string name) => Find(name) != null;
 
+    /// <summary>A setting's value without counting it as read, for checks that look across objects; null when absent.</summary>
+    public TuningValue? Peek(string name) => Find(name)?.Value;
+
+    /// <summary>The names set in this object, in file order.</summary>
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (var p in _properties) yield return p.Name;
+        }
+    }
+
+    /// <summary>An error at where <paramref name="name"/> is written (its name, not its value).</summary>
+    public ContentException NameError(string name, string problem)
+    {
+        var property = Find(name);
+        return property == null ? Error(problem) : new ContentException(File.Name, property.Line, property.Column, problem);
+    }
+
     /// <summary>The value of a required setting; its absence is an error naming what was expected.</summary>
     public TuningValue Get(string name, string expected)
     {

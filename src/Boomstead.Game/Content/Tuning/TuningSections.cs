@@ -5,33 +5,40 @@ namespace Boomstead.Game;
 /// the game before the window opens; then any top-level name no section claimed is reported.
 /// </summary>
 /// <remarks>
-/// To add a record to the tuning file:
-/// 1. Write its reader in your own folder, as a static section next to the record, for example
-///    <c>public static readonly TuningSection&lt;MovementManager&gt; Section = new("movementManager", o => new MovementManager
-///    { playerMoveSpeed = o.Float("playerMoveSpeed", min: 0f), playerRotationSpeed = o.Float("playerRotationSpeed", min: 0f) });</c>
-///    Take every setting with its type and range (<see cref="TuningObject.Int"/>, <see cref="TuningObject.Float"/>,
-///    <see cref="TuningObject.Bool"/>, <see cref="TuningObject.Text"/>, <see cref="TuningObject.Choice{T}"/>,
-///    <see cref="TuningObject.Object"/>, <see cref="TuningObject.Array"/>); for rules across settings, throw
-///    <c>o.Error("name", "what is wrong")</c>, which carries the line and column.
-/// 2. Add the section to <see cref="All"/> below.
-/// 3. Add the section's object to Content/tuning.json.
-/// 4. In the scene build, <c>content.Read(YourRecord.Section)</c> gives a fresh record for that scene.
+/// To add settings to the tuning file:
+/// 1. Next to the type that uses them, declare a binding with one line per setting: its key, the field,
+///    and the range that keeps play sound, for example
+///    <c>public static readonly TuningBinding&lt;Bomb&gt; Tuning = new("bomb", (o, bomb) =&gt;
+///    o.Float("detonateInSec", ref bomb.detonateInSec, min: 0.1f, max: 60f));</c>. The field's initial value
+///    is the default when the file leaves the setting out. Tables and rules across settings read the section
+///    itself (<see cref="TuningSection{T}"/>, <c>o.Error("name", "what is wrong")</c> for the line and column).
+/// 2. Add the binding or section to <see cref="All"/> below, so start-up checks it.
+/// 3. Add the section's object to Content/Data/tuning.json.
+/// 4. In the scene build, <c>content.Apply(Bomb.Tuning, bomb)</c> sets a template's or record's fields.
 /// </remarks>
 public static class TuningSections
 {
     public static readonly IReadOnlyList<TuningSection> All = new TuningSection[]
     {
-        BaseStatsTuning.Section,
+        GameManager.Tuning,
         ResourcesTuning.Section,
         AudioTuning.Section,
         HapticTuning.Section,
         VfxTuning.Section,
-        MovementManager.Section,
-        CarryStackTuning.Section,
-        PlayerTuning.Section,
-        BombTuning.Section,
-        BombPlanterTuning.Section,
-        CrateTuning.Section,
-        ProvingGroundTuning.Section,
+        MovementManager.Tuning,
+        ConstructionManager.Tuning,
+        ExchangeBuildingManager.Tuning,
+        Stacker.CarryStack,
+        Wobblinger.CarryStack,
+        PlayerMovement.Tuning,
+        PlayerController.Tuning,
+        CharacterTemplate.Layout.Tuning,
+        Bomb.Tuning,
+        BombPlanter.Tuning,
+        Crate.Tuning,
+        Resource.CratePiece,
+        CrateTemplate.Layout.Tuning,
+        LostResource.Tuning,
+        MapCatalog.Section,
     };
 }

@@ -1,0 +1,15 @@
+namespace Boomstead.Game;
+
+// The registry's analytics start-up step.
+public sealed partial class GameManager
+{
+    partial void StartAnalyticsSession(ref bool started)
+    {
+        // Optional: the start-up reports its absence itself, in its own words.
+        if (!Singletons.Exists<VeskEventsManager>(World)) return;
+        var gateway = VeskEventsManager.instance!;
+        gateway.StartPlayTimeForAnalytics();
+        gateway.CallGameplayStarted();
+        started = true;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Boomstead.Engine;
+
+namespace Boomstead.Game;
+
+/// <summary>
+/// Builds a map's "site" anchors. The anchor's id names the site's parent object and so keys its saves; the
+/// site covers the anchor's block of tiles. Properties: <c>price</c> (money, required), <c>lock</c> (the
+/// level at which it opens; absent for an open site), <c>builds</c> (the id of another object of the map that
+/// the site turns into; absent for a plain house) and <c>reveals</c> (ids of objects hidden until it is built).
+/// </summary>
+public sealed class ConstructionFactory : IAnchorFactory
+{
+    public const int MaxPrice = 1_000_000;
+    public const int MaxLockLevel = 99;
+
+    public AnchorKind Kind => AnchorKind.Site;
+
+    public GameObject Build(AnchorPlace place)
+    {
+        var anchor = place.Anchor;
+        var p = anchor.Properties;
+        int price = p.Int("price", min: 1, max: MaxPrice);
+        int level = p.Has("lock") ? p.Int("lock", min: 1, max: MaxLockLevel) : 0;
+        var footprint = new Vector2(anchor.Columns * place.GridSize, anchor.Rows * place.GridSize);
+        var settings = new ConstructionSettings(anchor.Name, price, footprint, level)
+        {
+            Builds = p.Has("builds") ? Known(place, p.Get("builds", "a text")) : null,
+            Reveals = p.Has("reveals") ? Names(place, p.Array("reveals")) : Array.Empty<string>(),
+        };
+        var site = ConstructionTemplate.Build(place.World, EconomyLook.Shared, place.Parent, place.Position, settings);
+        return site.Transform.Parent!.GameObject;
+    }
+
+    private static string[] Names(AnchorPlace place, TuningArray list)
+    {
+        var names = new string[list.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = Known(place, list[i]);
+        return names;
+    }
+
+    // A misspelt id would leave a site that builds nothing or a building that never hides: refuse it at load.
+    private static string Known(AnchorPlace place, TuningValue value)
+    {
+        var name = value.AsText();
+        if (place.Map.Find(name) == null) throw value.Error($"no object of the map has the id \"{name}\"");
+        return name;
+    }
+}

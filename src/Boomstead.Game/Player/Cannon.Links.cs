@@ -1,0 +1,26 @@
+namespace Boomstead.Game;
+
+// What a cannon shot tells the tutorial, the camera rig and the shredder.
+public sealed partial class Cannon
+{
+    // The tutorial's "take the cannon home" and "fire to the next level" steps.
+    private const int CannonHomeStep = 4, NextLevelStep = 8;
+
+    partial void ReportShotToTutorial()
+    {
+        var tutorial = TutorialController.In(World);
+        if (tutorial == null) return;
+        if (toBase && tutorial.activeTutorialIndex == CannonHomeStep) tutorial.OnCompleteTutorialStep(CannonHomeStep);
+        if (tutorial.activeTutorialIndex == NextLevelStep) tutorial.OnCompleteTutorialStep(NextLevelStep);
+    }
+
+    partial void SwitchMainCamera(int index)
+    {
+        if (Singletons.Exists<CameraDirector>(World)) CameraDirector.instance!.SetMainCameraHelper(index);
+    }
+
+    partial void CheerAtShredder()
+    {
+        if (Singletons.Exists<ExchangeBuilding_A>(World)) ExchangeBuilding_A.instance!.workerAnimator?.SetTrigger(ShredderTrigger);
+    }
+}

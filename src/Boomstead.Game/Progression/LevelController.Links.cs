@@ -1,0 +1,17 @@
+namespace Boomstead.Game;
+
+// What the clear tells the tutorial and analytics.
+public sealed partial class LevelController
+{
+    partial void CompleteTutorialStepIfActive(int step)
+    {
+        var tutorial = Singletons.Exists<TutorialController>(World) ? TutorialController.instance : null;
+        if (tutorial != null && tutorial.activeTutorialIndex == step) tutorial.OnCompleteTutorialStep(step);
+    }
+
+    partial void ReportLevelReached()
+    {
+        // Optional: a scene without the gateway simply reports nothing.
+        if (Singletons.Exists<VeskEventsManager>(World)) VeskEventsManager.instance!.CallProgressionEvent();
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Boomstead.Engine;
+using Boomstead.Game;
+using Boomstead.Game.Tests.Combat;
+
+namespace Boomstead.Game.Tests.Progression;
+
+[Collection(GameSingletonsCollection.Name)]
+public sealed class UpgradeMapTests
+{
+    [Fact]
+    public void A_building_over_a_block_of_tiles_carves_them_all_and_puts_its_spot_below_its_south_side()
+    {
+        // The block covers rows 0-1, columns 2-3 (x 4 and 6, z 6 and 4); its spot is row 2, column 2 (x 4, z 2).
+        const string map = "= U upgrade Shop\n..UU.\n..UU.\n.....\nR....\n";
+        using var rig = new IslandRig(map, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        var grid = WalkableGround.EnsureBaked(rig.World, rig.Registry.gridSize);
+        foreach (var (x, z) in new[] { (4f, 6f), (6f, 6f), (4f, 4f), (6f, 4f) })
+            Assert.False(grid.IsWalkable(new Vector3(x, 0f, z)), $"({x}, {z}) is walkable");
+        Assert.True(grid.IsWalkable(new Vector3(4f, 0f, 2f)));
+        var spot = rig.World.FindFirst<TriggerPoint>()!;
+        Assert.Equal(new Vector3(4f, 0f, 2f), spot.Transform.Position);
+        Assert.Equal("Shop", rig.World.FindFirst<UpgradeBuilding>()!.Name);
+    }
+}
