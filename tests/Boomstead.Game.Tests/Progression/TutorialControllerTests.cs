@@ -132,6 +132,7 @@ public sealed class TutorialControllerTests
         Assert.Equal(1, tutorial.activeTutorialIndex);
         Assert.Null(tutorial.activeTutorialPoint);
         Assert.Null(rig.indicator.target);
+        Assert.Equal([rig.points[0], rig.points[2], rig.points[3]], tutorial.allTutorialPoints);
 
         // A wrong or anonymous completion is still refused while nothing is shown.
         tutorial.OnCompleteTutorialStep(2);
@@ -146,6 +147,27 @@ public sealed class TutorialControllerTests
         Assert.Same(rig.points[1], tutorial.activeTutorialPoint);
         Assert.True(rig.Shown(1));
         Assert.Same(rig.points[1].Transform, rig.indicator.target);
+        Assert.Equal(rig.points, tutorial.allTutorialPoints);
+    }
+
+    [Fact]
+    public void Switching_the_tutorial_off_after_a_point_was_shown_still_accepts_completions_but_shows_nothing_new()
+    {
+        using var rig = new Rig();
+        var tutorial = rig.Tutorial;
+        tutorial.tutrialEnabled = false;
+
+        tutorial.OnCompleteTutorialStep(0);
+        Assert.Equal(1, tutorial.activeTutorialIndex);
+        Assert.Equal(1, rig.SavedIndex);
+        Assert.Same(rig.points[0], tutorial.activeTutorialPoint);
+        Assert.Equal([false, false], [rig.Shown(0), rig.Shown(1)]);
+
+        // The remembered point keeps the counter going, for a named step or the active one.
+        tutorial.OnCompleteTutorialStep(-1);
+        tutorial.OnCompleteTutorialStep(3);
+        Assert.Equal(2, tutorial.activeTutorialIndex);
+        Assert.False(rig.Shown(2));
     }
 
     [Fact]
