@@ -124,6 +124,22 @@ public sealed class TutorialControllerTests
     }
 
     [Fact]
+    public void Enabling_the_controller_again_reads_the_saved_step_again()
+    {
+        using var rig = new Rig();
+        var tutorial = rig.Tutorial;
+        rig.host.World.Preferences.SetInt(SaveKeys.ActiveTutorialIndex, 3);
+        tutorial.GameObject.SetActive(false);
+        Assert.Equal(0, tutorial.activeTutorialIndex);
+
+        tutorial.GameObject.SetActive(true);
+        Assert.Equal(3, tutorial.activeTutorialIndex);
+        tutorial.FindActiveTutorialPoint();
+        Assert.Same(rig.points[3], tutorial.activeTutorialPoint);
+        Assert.True(rig.Shown(3));
+    }
+
+    [Fact]
     public void A_step_whose_point_is_switched_off_is_still_completed_by_its_own_index_and_shown_once_it_appears()
     {
         using var rig = new Rig((_, points) => points[1].GameObject.SetActive(false));
