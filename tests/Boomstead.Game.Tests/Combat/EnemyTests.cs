@@ -174,6 +174,20 @@ public sealed class EnemyTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void An_enemys_bar_belongs_to_it_and_counts_the_lives_of_its_level(int level)
+    {
+        using var e = new EnemyRig(Field);
+        var enemy = e.Spawn(2f, 0f, level, before: en => en.bombPrefab = null);
+        e.rig.host.Step();
+        var bar = enemy.healthBar!;
+        Assert.Same(enemy, bar.enemy);
+        Assert.Equal(EnemyTemplate.Levels[level - 1].Lives, bar.maxHealthOfTarget);
+    }
+
     [Fact]
     public void Wander_targets_are_walkable_points_or_near_the_player_and_the_origin_when_sampling_fails()
     {
