@@ -271,6 +271,36 @@ public sealed class EnemyTests
         Assert.Equal(new Vector3(2f, 0f, 0f), enemy.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("island", false)]
+    [InlineData("DOZ 3", true)]
+    [InlineData(GameManager.OneLifeSceneName, true)]
+    public void In_the_upgrade_scenes_a_death_shows_the_upgrade_effect_at_the_player_after_a_second_and_the_grave_comes_a_second_later(string scene, bool variant)
+    {
+        using var e = new EnemyRig(Field, sceneName: scene);
+        var label = e.World.CreateObject("LVL").AddComponent<Label>();
+        label.Text = "Lvl .1";
+        int lives = e.rig.Registry.lives;
+        var enemy = e.Spawn(2f, 0f, level: 1, before: en => en.bombPrefab = null);
+        e.rig.host.Step();
+        enemy.enemyStats.myBomb = e.IdleBomb(new Vector3(30f, 1f, 0f));
+        e.BlastAt(enemy);
+        e.rig.host.Step(2);
+        Assert.True(enemy.dead);
+
+        e.rig.RunFor(0.9);
+        Assert.False(e.rig.EffectShown("bombUpgrade"));
+        e.rig.RunFor(0.15);
+        Assert.Equal(variant, e.rig.EffectShown("bombUpgrade"));
+        Assert.Equal(variant ? "Lvl .2" : "Lvl .1", label.Text);
+        if (scene == "DOZ 3") Assert.Equal(lives, e.rig.Registry.lives);
+
+        e.rig.RunFor(EnemyTemplate.RecoveryTime - 1.0);
+        Assert.Equal(variant ? 0 : 1, e.Graves());
+        e.rig.RunFor(1.0);
+        Assert.Equal(1, e.Graves());
+    }
+
     [Fact]
     public void In_the_one_life_scene_a_death_buys_lives_twice_even_on_a_full_track_and_leaves_one_life()
     {
