@@ -28,6 +28,20 @@ public sealed class EnemyTests
         else Assert.Equal(spotZ > PlayerTile.Z ? 1f : -1f, enemy.directionZ);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]    // the attack spot starts at the origin: standing there is arriving at it
+    [InlineData(2f, 0f, false)]
+    public void An_enemy_that_never_chased_plants_at_once_on_the_origin_tile_even_without_walking(float x, float z, bool plants)
+    {
+        using var e = new EnemyRig(Field);
+        // With its agent off it counts as arrived, so only reaching the attack spot can make it plant.
+        var enemy = e.Spawn(x, z, before: en => en.GetComponent<NavAgent>()!.Enabled = false);
+        e.rig.host.Step();
+        Assert.False(enemy.attackPhase);
+        Assert.Equal(plants, enemy.enemyStats.myBomb != null);
+        if (plants) Assert.Equal(new Vector3(0f, 1f, 0f), enemy.enemyStats.myBomb!.Transform.Position);
+    }
+
     [Fact]
     public void Off_the_players_lines_an_enemy_keeps_wandering_and_lays_a_bomb_on_its_way()
     {
