@@ -126,7 +126,9 @@ public sealed class MoneyPickupTests
         Assert.Equal(0, parts.reward.Transform.ChildCount);
         rig.RunFor(0.35);
         Assert.Empty(rig.Roots("Tutorial Money Holder"));
-        Assert.Single(rig.World.FindAll<MoneyPopUp>());
+        var popUp = Assert.Single(rig.World.FindAll<MoneyPopUp>()).Transform;
+        Assert.Same(rig.core.Registry.canvasForPopUp!.Transform, popUp.Parent);
+        Assert.Equal("+20", popUp.GetChild(1).GameObject.GetComponent<Label>()!.Text);
 
         rig.Leave();
         rig.MoveTo(RewardAt);
