@@ -90,6 +90,8 @@ public sealed class MoneyPile : Component
         registry?.hapticManager.PlayHaptic("MoneyBoom");
         registry?.resourcesManager.UpdateMoneyCount(moneyInStack);
         moneyInStack = 0;
+        // Cash the shredder threw during the shrink is paid with the rest, so the share it raised goes too.
+        fill = 0f;
         SaveSystemManager.SaveField(SaveKeys.ReceptionMoney, 0);
         World.Destroy(centre.GameObject);
         _collecting = false;

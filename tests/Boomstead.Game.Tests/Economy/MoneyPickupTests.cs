@@ -93,6 +93,27 @@ public sealed class MoneyPickupTests
     }
 
     [Fact]
+    public void Cash_that_lands_during_the_collection_is_paid_with_it_and_the_heap_is_left_empty()
+    {
+        var (rig, parts) = Rig();
+        var heap = parts.heap;
+        heap.moneyInStack = 30;
+        heap.fill = 0.5f;
+        rig.Gems = 20;
+        rig.Ledger.resourcesList[0].perResourcePrice = 3;
+        rig.host.Step();
+
+        parts.shredder!.DropMoney();                         // a plank is in the air as the player reaches the heap
+        rig.MoveTo(HeapAt);
+        rig.RunFor(0.5);
+        Assert.Equal(0, rig.Gems);
+        Assert.Equal(33, rig.Money);
+        Assert.Equal(0, heap.moneyInStack);
+        Assert.Equal(0f, heap.fill);
+        Assert.Equal(0, Shown(heap));
+    }
+
+    [Fact]
     public void An_empty_heap_ignores_the_player()
     {
         var (rig, parts) = Rig();
