@@ -62,6 +62,29 @@ public sealed class MoneyPickupTests
     }
 
     [Fact]
+    public void At_start_each_money_object_turns_about_its_own_up_axis_within_the_rotation_range()
+    {
+        var tilt = EulerMath.FromEuler(25f, 0f, -15f);
+        MoneyPile heap = null!;
+        _ = new EconomyRig((r, world) =>
+        {
+            heap = MoneyPileTemplate.Build(world, r.look, null, HeapAt);
+            for (int i = 0; i < heap.Transform.ChildCount; i++) heap.Transform.GetChild(i).LocalRotation = tilt;
+        });
+        bool anyTurned = false;
+        foreach (var money in heap.moneyObjects)
+        {
+            var turned = money.Transform.LocalRotation;
+            var up = Vector3.Transform(Vector3.UnitY, turned);
+            Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitY, tilt), up) < 1e-4f, "a tilted note lost its tilt");
+            float degrees = EulerMath.Angle(tilt, turned);
+            Assert.True(degrees <= heap.rotationRange + 0.01f, $"turned {degrees} degrees");
+            anyTurned |= degrees > 0.5f;
+        }
+        Assert.True(anyTurned);
+    }
+
+    [Fact]
     public void Walking_into_the_heap_pays_it_once_even_with_a_second_entry_during_the_shrink()
     {
         var (rig, parts) = Rig();
