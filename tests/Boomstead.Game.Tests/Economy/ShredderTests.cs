@@ -179,7 +179,8 @@ public sealed class ShredderTests
         rig.RunFor(1);
         Assert.Equal(10, rig.Gems);
         Assert.Equal(0, parts.heap.moneyInStack);
-        Assert.Equal(0, SavedLines(rig));
+        Assert.Equal(1, SavedLines(rig));                    // the step still saves once its plank is down
+        Assert.Equal(0, rig.World.Preferences.GetInt(SaveKeys.ReceptionMoney, -1));
         Assert.False(parts.shredder.IsShredding);
         Assert.Empty(parts.shredder.receivePoint!.Children);
     }
