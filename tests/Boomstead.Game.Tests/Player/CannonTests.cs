@@ -83,6 +83,53 @@ public sealed class CannonTests
         Assert.Equal(0f, ring.FillAmount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_flight_the_player_is_out_of_control_and_on_fire_and_lands_facing_the_cannons_heading(bool toBase)
+    {
+        using var rig = new LevelRig(levelCount: 1);
+        var world = rig.World;
+        var boom = world.CreateTemplate("Boom Marker");
+        var landing = world.CreateTemplate("Landing Marker");
+        rig.Registry.VFX_Manager.VFX_Effects =
+            [new VFX { name = Cannon.BoomEffect, vfx = boom }, new VFX { name = Cannon.LandingEffect, vfx = landing }];
+        var shredder = world.CreateObject("Shredder").AddComponent<ExchangeBuilding_A>();
+        shredder.workerAnimator = world.CreateObject("Worker").AddComponent<Animator>();
+        var cannon = toBase ? rig.homes[0] : rig.baseCannon;
+        if (toBase) rig.levels[0].CannonHome.GameObject.SetActive(true);
+        var movement = rig.scene.Player.Movement;
+
+        rig.StepOnPad(cannon);
+        GameObject? muzzle = null;
+        for (int i = 0; i < 120 && muzzle == null; i++)
+        {
+            rig.host.Step();
+            muzzle = world.Find(boom.Name);
+        }
+        // The barrel is still recoiling, so its muzzle moves on a little within the frame of the shot.
+        Assert.NotNull(muzzle);
+        Assert.True(Vector3.Distance(cannon.boomEffectPoint!.Position, muzzle.Transform.Position) < 0.25f);
+        Assert.True(EulerMath.Angle(EulerMath.FromEuler(50f, 0f, 0f), muzzle.Transform.Rotation) < 0.01f);
+        rig.RunFor(0.1);
+
+        Assert.True(rig.Flying);
+        Assert.False(movement.Enabled);
+        Assert.False(movement.characterController!.Enabled);
+        Assert.True(rig.Player.leftFireTrail!.ActiveSelf && rig.Player.rightFireTrail!.ActiveSelf);
+        Assert.Null(world.Find(landing.Name));
+
+        rig.RunFor(cannon.jumpDuration + 0.2);
+
+        Assert.False(rig.Flying);
+        Assert.False(rig.Player.leftFireTrail.ActiveSelf || rig.Player.rightFireTrail.ActiveSelf);
+        Assert.True(EulerMath.Angle(EulerMath.FromEuler(0f, cannon.rotationDirection, 0f), rig.PlayerTransform.Rotation) < 0.5f);
+        var landed = world.Find(landing.Name)!;
+        Assert.True(Vector3.Distance(cannon.landPoint!.Position, landed.Transform.Position) < 0.05f);
+        // Only the trip home has the shredder's worker greet the player.
+        Assert.Equal(toBase, shredder.workerAnimator.IsTriggerSet(Cannon.ShredderTrigger));
+    }
+
     [Fact]
     public void The_barrel_is_back_at_rest_after_every_recoil()
     {
