@@ -48,15 +48,18 @@ public sealed class CannonTests
         Assert.True(rig.scene.Player.Movement.Enabled);
     }
 
-    [Fact]
-    public void A_full_ring_fires_the_player_who_lands_two_point_six_seconds_later_and_is_hittable_a_tenth_after()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]      // every wait of a shot is game time: a slowed game stretches the whole shot
+    public void A_full_ring_fires_the_player_who_lands_two_point_six_seconds_later_and_is_hittable_a_tenth_after(float timeScale)
     {
         using var rig = new LevelRig(levelCount: 1);
+        rig.World.Time.TimeScale = timeScale;
         var ring = rig.Ring(rig.baseCannon);
         var movement = rig.scene.Player.Movement;
         rig.StepOnPad(rig.baseCannon);
         double full = -1, loaded = -1, landed = -1, hittable = -1;
-        for (int i = 0; i < 60 * 6 && hittable < 0; i++)
+        for (int i = 0; i < 60 * 12 && hittable < 0; i++)
         {
             rig.host.Step();
             double now = rig.World.Time.GameTimeDouble;

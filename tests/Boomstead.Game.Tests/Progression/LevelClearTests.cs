@@ -6,8 +6,10 @@ namespace Boomstead.Game.Tests.Progression;
 [Collection(GameSingletonsCollection.Name)]
 public sealed class LevelClearTests
 {
-    [Fact]
-    public void Ten_wooden_crates_go_off_with_shrinking_waits_that_end_below_the_floor()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]      // the waits are game time
+    public void Ten_wooden_crates_go_off_with_shrinking_waits_that_end_below_the_floor(float timeScale)
     {
         var crates = new List<Crate>();
         const double step = 0.001;
@@ -16,6 +18,7 @@ public sealed class LevelClearTests
             for (int i = 0; i < 10; i++) crates.Add(r.Crate(level.Layout, CrateType.Wooden, 2 * i, 8));
         });
         var cannonHome = rig.levels[0].CannonHome.GameObject;
+        rig.World.Time.TimeScale = timeScale;
         rig.controller.enemyCount = 1;
         rig.KillEnemy();
         double start = rig.World.Time.GameTimeDouble;
@@ -23,7 +26,7 @@ public sealed class LevelClearTests
 
         var gone = Enumerable.Repeat(-1.0, 10).ToArray();
         double cannonAt = -1;
-        for (int frame = 0; frame < 2000 && cannonAt < 0; frame++)
+        for (int frame = 0; frame < 4000 && cannonAt < 0; frame++)
         {
             double now = rig.World.Time.GameTimeDouble - start;
             for (int i = 0; i < 10; i++)
