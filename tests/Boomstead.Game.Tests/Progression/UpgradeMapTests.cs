@@ -22,4 +22,26 @@ public sealed class UpgradeMapTests
         Assert.Equal(new Vector3(4f, 0f, 2f), spot.Transform.Position);
         Assert.Equal("Shop", rig.World.FindFirst<UpgradeBuilding>()!.Name);
     }
+
+    [Fact]
+    public void Purchases_reach_the_player_its_bar_counts_the_new_lives_and_its_planter_carries_the_new_capacity()
+    {
+        const string map = "= U upgrade\n..U..\n.....\nR....\n";
+        using var rig = new IslandRig(map, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        var gm = rig.Registry;
+        gm.resourcesManager.UpdateMoneyCount(1000);
+        var building = rig.World.FindFirst<UpgradeBuilding>()!;
+        building.ShowUpgradePanel();
+        rig.RunFor(UpgradeBuildingTemplate.EnterSeconds + 0.1);
+        var buttons = gm.upgradePanel!.upgradeBtnsList;
+        buttons[0].button!.SimulateClick();
+        buttons[2].button!.SimulateClick();
+        buttons[2].button!.SimulateClick();
+
+        Assert.Equal((int)gm.upgradeStats[0].values[0], gm.lives);
+        Assert.Equal(gm.lives, rig.Player.healthBar!.maxHealthOfTarget);
+        Assert.Equal((int)gm.upgradeStats[2].values[1], gm.bombCapacity);
+        Assert.Equal(gm.bombCapacity, rig.Planter.maxBomb);
+        Assert.Equal(gm.bombCapacity, rig.World.Preferences.GetInt("Bombs", -1));
+    }
 }
