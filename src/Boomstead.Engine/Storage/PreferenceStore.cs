@@ -132,10 +132,11 @@ public sealed class PreferenceStore : IDisposable
             command.Parameters[0].Value = key;
             command.ExecuteNonQuery();
             _unsaved?.Remove(key);
+            TookEffect();
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
-            Report("delete", key, e);
+            Failed("delete", key, e);
             Hold(key, null, null);
         }
     }
@@ -148,10 +149,11 @@ public sealed class PreferenceStore : IDisposable
             _commands.DeleteAll.ExecuteNonQuery();
             _unsaved = null;
             _unsavedWipe = false;
+            TookEffect();
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
-            Report("delete all keys", null, e);
+            Failed("delete all keys", null, e);
             _unsaved?.Clear();
             _unsavedWipe = true;
         }
@@ -200,17 +202,28 @@ public sealed class PreferenceStore : IDisposable
             command.Parameters[0].Value = key;
             command.Parameters[1].Value = value;
             command.ExecuteNonQuery();
-            _writeProblem = null;
             // After a refused wipe the file still has keys this run no longer sees: the run keeps its own view.
             if (_unsavedWipe) Hold(key, kind, value);
             else _unsaved?.Remove(key);
+            TookEffect();
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
-            _writeProblem = "saving failed (" + e.Message + ")";
-            Report("save", key, e);
+            Failed("save", key, e);
             Hold(key, kind, value);
         }
+    }
+
+    private void Failed(string operation, string? key, Exception e)
+    {
+        _writeProblem = "saving failed (" + e.Message + ")";
+        Report(operation, key, e);
+    }
+
+    // Saving works again once the file holds every change of the run; until then the player is still told.
+    private void TookEffect()
+    {
+        if (_unsaved is not { Count: > 0 } && !_unsavedWipe) _writeProblem = null;
     }
 
     /// <summary>Keeps a change for this run's reads, as a read of the file would return it (integers as long).</summary>

@@ -231,17 +231,27 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
             hold.CommandText = "ROLLBACK";
             hold.ExecuteNonQuery();
-            // Once the file takes writes again, what is set goes to it and reads stay as the run left them.
+            // Once the file takes writes again, what is set goes to it and reads stay as the run left them;
+            // the player is still told while the file lacks changes of the run (here the wipe).
             store.SetInt("moneyCount", 13);
             Assert.Equal((13, -1, 5), (store.GetInt("moneyCount"), store.GetInt("kept", -1), store.GetInt("after")));
-        }
+            Assert.NotNull(store.NotSavingReason);
+            Assert.Equal(["gone=1", "kept=2", "moneyCount=13"], Rows(other));
 
-        using var check = other.CreateCommand();
+            store.DeleteAll();
+            Assert.Null(store.NotSavingReason);
+            Assert.Empty(Rows(other));
+        }
+    }
+
+    private static List<string> Rows(SqliteConnection connection)
+    {
+        using var check = connection.CreateCommand();
         check.CommandText = "SELECT key || '=' || value FROM preferences ORDER BY key";
         using var reader = check.ExecuteReader();
         var rows = new List<string>();
         while (reader.Read()) rows.Add(reader.GetString(0));
-        Assert.Equal(["gone=1", "kept=2", "moneyCount=13"], rows);
+        return rows;
     }
 
     [Fact]
