@@ -28,14 +28,13 @@ public sealed class Transform
     public GameObject GameObject { get; }
 
     /// <summary>Changes whenever this transform or an ancestor changes; lets caches skip unmoved objects.</summary>
-    public int Version
+    public int Version => _parent == null ? _ownVersion : ChainVersion();
+
+    private int ChainVersion()
     {
-        get
-        {
-            int version = _ownVersion;
-            for (var p = _parent; p != null; p = p._parent) version = unchecked(version + p._ownVersion);
-            return version;
-        }
+        int version = _ownVersion;
+        for (var p = _parent; p != null; p = p._parent) version = unchecked(version + p._ownVersion);
+        return version;
     }
 
     public Transform? Parent => _parent;

@@ -8,12 +8,15 @@ public sealed class MapChecksTests : IDisposable
     public MapChecksTests()
     {
         Directory.CreateDirectory(_folder);
+        // The small test maps take the place of the shipped base and levels.
         foreach (var file in Directory.GetFiles(GameContent.DefaultFolder).Concat(Directory.GetFiles(TestMaps)))
-            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
+            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)), overwrite: true);
         var tuning = Path.Combine(_folder, GameContent.TuningFileName);
-        File.WriteAllText(tuning, File.ReadAllText(tuning).Replace(
-            "\"provingGround\": \"proving-ground.map\"",
-            "\"provingGround\": \"proving-ground.map\", \"base\": \"base.map\", \"levels\": [\"level.map\"]"));
+        var text = File.ReadAllText(tuning);
+        int open = text.IndexOf('{', text.IndexOf("\"maps\"", StringComparison.Ordinal));
+        int close = text.IndexOf('}', open);
+        File.WriteAllText(tuning, text[..(open + 1)] +
+            " \"provingGround\": \"proving-ground.map\", \"base\": \"base.map\", \"levels\": [\"level.map\"] " + text[close..]);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

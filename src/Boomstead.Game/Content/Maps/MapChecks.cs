@@ -42,6 +42,7 @@ public static class MapChecks
             }
         }
         if (island != null) Tutorial(island, levels);
+        SameLandingAndPad(levels);
         SaveKeys(content);
     }
 
@@ -89,6 +90,30 @@ public static class MapChecks
             throw At(map, pad, "the cannon pad cannot be reached from the landing point past steel and explosive crates: after the clear the player could not get home");
     }
 
+    /// <summary>
+    /// The levels share one island, one landing tile for the base cannon and one pad for the cannon home: each
+    /// level keeps them on the tiles of the first.
+    /// </summary>
+    public static void SameLandingAndPad(IReadOnlyList<IslandMap> levels)
+    {
+        if (levels.Count == 0) return;
+        var first = levels[0];
+        var landing = Single(first, AnchorKind.Landing, "a landing point 'P'");
+        var pad = Single(first, AnchorKind.CannonPad, "a cannon pad 'T'");
+        for (int i = 1; i < levels.Count; i++)
+        {
+            var map = levels[i];
+            if (map.Rows != first.Rows || map.Columns != first.Columns)
+                throw AtEnd(map, $"every level lies on the one level island: this one has {map.Rows} x {map.Columns} tiles, {Path.GetFileName(first.FileName)} {first.Rows} x {first.Columns}");
+            var l = Single(map, AnchorKind.Landing, "a landing point 'P'");
+            if (l.Row != landing.Row || l.Column != landing.Column)
+                throw At(map, l, $"the landing point must be on the tile of {Path.GetFileName(first.FileName)}'s (row {landing.Row}, column {landing.Column}): the base cannon lands there");
+            var p = Single(map, AnchorKind.CannonPad, "a cannon pad 'T'");
+            if (p.Row != pad.Row || p.Column != pad.Column)
+                throw At(map, p, $"the cannon pad must be on the tile of {Path.GetFileName(first.FileName)}'s (row {pad.Row}, column {pad.Column}): every cannon home stands there");
+        }
+    }
+
     /// <summary>The base: nothing that explodes or fights, triggers apart, and one of each building the economy needs.</summary>
     public static void Base(IslandMap map)
     {
@@ -118,6 +143,7 @@ public static class MapChecks
             if (a.Properties.Peek("builtBy") is { } by && map.Find(by.AsText()) is not { Kind: AnchorKind.Site })
                 throw by.Error($"\"{MapReader.Cut(by.AsText())}\" is not the id of a site of {Path.GetFileName(map.FileName)}: nothing would ever bring this in");
         }
+        Single(map, AnchorKind.CannonPad, "one cannon pad, the base cannon's, that fires the player to the levels");
     }
 
     /// <summary>Every tutorial step has exactly one point, on the base or on a level.</summary>
