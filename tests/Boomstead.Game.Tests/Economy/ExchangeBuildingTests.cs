@@ -109,6 +109,28 @@ public sealed class ExchangeBuildingTests
     }
 
     [Fact]
+    public void A_second_start_runs_no_second_exchange_and_stopping_mid_payment_still_pays_every_taken_box()
+    {
+        using var rig = new Rig();
+        rig.Carry(Gems, 3);
+        rig.Building.StartExchanging();
+        rig.Building.StartExchanging();
+        rig.host.Step();
+        Assert.Equal(2, rig.playerStack.Count);
+        Assert.Equal(1, rig.host.Capture.Count(LogLevel.Info, "Exchanging..."));
+
+        rig.Building.StopExchanging();
+        rig.Building.StopExchanging();
+        Assert.False(rig.Building.IsExchanging);
+        rig.host.RunFor(1.5);
+
+        Assert.Equal(5, rig.Waiting);                 // the one box taken pays its full price of 5
+        Assert.Equal(2, rig.playerStack.Count);
+        Assert.Equal(2, rig.Kinds[Gems].resourceCount);
+        Assert.Equal(5, rig.Saved);
+    }
+
+    [Fact]
     public void A_long_stay_ramps_the_batch_and_coming_back_starts_again_from_the_base_size()
     {
         using var rig = new Rig(t =>

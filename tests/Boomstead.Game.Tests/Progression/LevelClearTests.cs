@@ -6,8 +6,10 @@ namespace Boomstead.Game.Tests.Progression;
 [Collection(GameSingletonsCollection.Name)]
 public sealed class LevelClearTests
 {
-    [Fact]
-    public void Ten_wooden_crates_go_off_with_shrinking_waits_that_end_below_the_floor()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]      // the waits are game time
+    public void Ten_wooden_crates_go_off_with_shrinking_waits_that_end_below_the_floor(float timeScale)
     {
         var crates = new List<Crate>();
         const double step = 0.001;
@@ -16,6 +18,7 @@ public sealed class LevelClearTests
             for (int i = 0; i < 10; i++) crates.Add(r.Crate(level.Layout, CrateType.Wooden, 2 * i, 8));
         });
         var cannonHome = rig.levels[0].CannonHome.GameObject;
+        rig.World.Time.TimeScale = timeScale;
         rig.controller.enemyCount = 1;
         rig.KillEnemy();
         double start = rig.World.Time.GameTimeDouble;
@@ -23,7 +26,7 @@ public sealed class LevelClearTests
 
         var gone = Enumerable.Repeat(-1.0, 10).ToArray();
         double cannonAt = -1;
-        for (int frame = 0; frame < 2000 && cannonAt < 0; frame++)
+        for (int frame = 0; frame < 4000 && cannonAt < 0; frame++)
         {
             double now = rig.World.Time.GameTimeDouble - start;
             for (int i = 0; i < 10; i++)
@@ -67,6 +70,39 @@ public sealed class LevelClearTests
         rig.RunFor(1);
         Assert.True(rig.host.Capture.Contains(LogLevel.Info, LevelController.CannonLogLine));
     }
+
+    [Fact]
+    public void The_sweep_counts_each_diamond_once_between_six_tenths_and_a_second_and_leaves_the_backup_its_diamonds()
+    {
+        using var rig = new LevelRig(levelCount: 1, fill: (r, n, level) =>
+        {
+            for (int i = 0; i < 6; i++) r.Diamond(level.Layout, 20 + 2 * i, 0);
+        });
+        var backup = rig.System.savedLayout!;
+        Assert.Equal(6, DiamondsIn(backup));
+
+        rig.controller.enemyCount = 1;
+        rig.KillEnemy();
+        var flying = rig.World.FindAllWithTag(Tags.Diamond);
+        Assert.Equal(6, flying.Count);
+        Assert.All(flying, d => Assert.False(d.GetComponent<SphereCollider>()!.Enabled));
+        rig.RunFor(0.55);
+        Assert.Equal(0, rig.Gems);
+        // Shrinking on the way in: more than halfway at the slowest.
+        Assert.All(flying, d => Assert.True(d.Transform.LocalScale.X < 0.5f, d.Transform.LocalScale.ToString()));
+        rig.RunFor(0.5);
+        Assert.Equal(6, rig.Gems);
+        Assert.All(flying, d => Assert.True(d.IsDestroyRequested || d.IsDestroyed));
+        rig.RunFor(1.0);
+        Assert.Equal(6, rig.Gems);
+
+        // The backup is not part of the map in play: a replay finds every diamond where it was.
+        Assert.False(backup.IsDestroyed);
+        Assert.Equal(6, DiamondsIn(backup));
+    }
+
+    private static int DiamondsIn(GameObject layout) =>
+        layout.GetComponentsInChildren<SphereCollider>(includeInactive: true).Count(c => c.GameObject.Tag == Tags.Diamond);
 
     [Fact]
     public void An_enemy_left_standing_keeps_the_level_going()
