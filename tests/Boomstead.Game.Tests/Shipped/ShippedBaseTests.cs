@@ -51,7 +51,7 @@ public sealed class ShippedBaseTests
         // grown to full size would cover the whole view.
         var panel = rig.Base("SiteExchange").GetComponentInChildren<Construction>()!.UIBox!;
         rig.RunFor(0.3);
-        Assert.Equal(ConstructionTemplate.PanelScale * 1.2f, panel.LocalScale.X, 5);
+        Assert.Equal(ConstructionTemplate.PanelScale * 1.2f, panel.Parent!.LocalScale.X * panel.LocalScale.X, 5);
         Assert.True(rig.RunUntil(() => rig.Step == 2, 15), "SiteExchange was never built");
         Assert.Equal(10, rig.Money);
         var exchange = rig.Base("ExchangeBuilding");
