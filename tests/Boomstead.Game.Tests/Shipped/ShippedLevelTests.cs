@@ -135,6 +135,37 @@ public sealed class ShippedLevelCycleTests
     }
 
     [Fact]
+    public void A_death_in_level_1_brings_the_player_back_at_the_base_start_and_the_level_back_as_it_was()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        Ride(rig, rig.scene.BaseCannon);
+        var level = rig.scene.Levels[0];
+        int crates = level.Layout.GameObject.GetComponentsInChildren<Crate>().Count;
+        var enemy = Alive(rig)[0];
+        enemy.GetDamage();
+        level.Layout.GameObject.GetComponentsInChildren<Crate>().Find(c => c.crateType == CrateType.Wooden)!.Explode();
+        rig.RunFor(0.5);
+        Assert.Single(Alive(rig));
+        Assert.Equal(crates - 1, level.Layout.GameObject.GetComponentsInChildren<Crate>().FindAll(c => !c.GameObject.IsDestroyRequested).Count);
+
+        // Down to the last life, a blast where the player stands ends the run.
+        rig.Registry.lives = 1;
+        rig.World.Instantiate(rig.scene.Templates.explosion, rig.PlayerAt + new System.Numerics.Vector3(0f, 0.25f, 0f), System.Numerics.Quaternion.Identity);
+        Assert.True(rig.RunUntil(() => rig.Registry.lives == 3 && rig.Player.damageable, 12), "the player never came back");
+
+        Assert.InRange(System.Numerics.Vector3.Distance(rig.scene.RespawnPoint.Position, rig.PlayerAt), 0f, 0.3f);
+        Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
+        Assert.Equal(3, rig.Step);
+        // The level is reset from its backups: both enemies again, every crate in place, waiting for the next landing.
+        Assert.True(level.Root.ActiveSelf);
+        var reset = rig.scene.Core.Registry.levelSystemManager.GetCurrentLevel();
+        Assert.Equal(crates, reset.layout!.GetComponentsInChildren<Crate>().Count);
+        Ride(rig, rig.scene.BaseCannon);
+        Assert.Equal(2, Alive(rig).Count);
+    }
+
+    [Fact]
     public void Every_level_is_played_in_turn_the_locked_sites_open_on_the_way_and_the_last_level_replays()
     {
         using var rig = new WorldRig();
