@@ -23,7 +23,13 @@ public sealed class Transform
     // This transform's own changes; Version adds the ancestors' so that the walk down can stop early.
     private int _ownVersion;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    private readonly World _world;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _world = owner.World;
+    }
 
     public GameObject GameObject { get; }
 
@@ -256,6 +262,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         _ownVersion++;
+        _world.TransformChanges++;
         if (!_dirty) MarkTreeDirty();
     }
 

@@ -77,7 +77,7 @@ public sealed class UpgradeBtn : Component
 
         bool more = upgradeIndex < pricesArr.Length - 1;
         int price = more ? pricesArr[upgradeIndex + 1] : 0;
-        interactable = more && gm.resourcesManager.moneyCount >= price;
+        interactable = more && HaveMoneyToBuy(gm, price);
         if (button != null) button.Interactable = interactable;
         if (!interactable && bgImg != null)
         {
@@ -89,6 +89,8 @@ public sealed class UpgradeBtn : Component
         if (lvlTxt != null) lvlTxt.Text = LevelText(upgradeIndex);
         if (priceTxt != null) priceTxt.Text = more ? price.ToString(CultureInfo.InvariantCulture) : MaxText;
     }
+
+    private static bool HaveMoneyToBuy(GameManager gm, int price) => gm.resourcesManager.moneyCount >= price;
 
     /// <summary>The level label: "   Lv.0" before the first purchase, then the level counted from 1.</summary>
     public static string LevelText(int upgradeIndex) =>

@@ -270,6 +270,20 @@ public sealed class EnemyTests
     public void The_spawn_tile_aligns_by_rounding_value_and_remainder(float value, int grid, int expected) =>
         Assert.Equal(expected, EnemyTiles.SpawnAxis(value, grid));
 
+    [Theory]
+    [InlineData(Enemy.PropSceneName, true)]
+    [InlineData(GameManager.OneLifeSceneName, false)]
+    public void Only_in_the_prop_scene_an_enemy_logs_its_start_toward_the_props_point(string scene, bool toPoint)
+    {
+        using var e = new EnemyRig(Field, sceneName: scene);
+        var prop = e.World.CreateObject("Prop").AddComponent<DOZ1_Script>();
+        prop.point = e.World.CreateObject("Point").Transform;
+        prop.point.Position = new Vector3(18f, 0f, 8f);
+        e.Spawn(2f, 0f, before: en => en.bombPrefab = null);
+        e.rig.host.Step();
+        Assert.Equal(toPoint, e.log.Entries.Any(l => l.Level == LogLevel.Info && l.Message == "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa"));
+    }
+
     [Fact]
     public void During_the_tutorials_fight_step_enemies_stand_idle_and_plant_nothing()
     {

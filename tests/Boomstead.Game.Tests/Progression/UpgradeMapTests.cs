@@ -44,4 +44,29 @@ public sealed class UpgradeMapTests
         Assert.Equal(gm.bombCapacity, rig.Planter.maxBomb);
         Assert.Equal(gm.bombCapacity, rig.World.Preferences.GetInt("Bombs", -1));
     }
+
+    [Theory]
+    [InlineData(GameManager.LivesTrack)]
+    [InlineData(GameManager.ChainSizeTrack)]
+    [InlineData(GameManager.CapacityTrack)]
+    public void A_purchase_bursts_its_effect_where_the_track_shows_at_the_building(int track)
+    {
+        const string map = "= U upgrade\n..U..\n.....\nR....\n";
+        using var rig = new IslandRig(map, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        var gm = rig.Registry;
+        gm.resourcesManager.UpdateMoneyCount(1000);
+        rig.World.FindFirst<UpgradeBuilding>()!.ShowUpgradePanel();
+        rig.RunFor(UpgradeBuildingTemplate.EnterSeconds + 0.1);
+        Assert.False(rig.EffectShown(GameManager.UpgradeEffectName));
+
+        gm.upgradePanel!.upgradeBtnsList[track].button!.SimulateClick();
+
+        Assert.True(rig.EffectShown(GameManager.UpgradeEffectName));
+        var shows = track == GameManager.LivesTrack ? gm.hatChanger! : gm.bombChanger!;
+        var effect = rig.World.Find(EffectTemplateName(gm))!;
+        Assert.Equal(shows.Transform.Position, effect.Transform.Position);
+    }
+
+    private static string EffectTemplateName(GameManager gm) =>
+        gm.VFX_Manager.VFX_Effects.First(e => e.name == GameManager.UpgradeEffectName).vfx!.Name;
 }

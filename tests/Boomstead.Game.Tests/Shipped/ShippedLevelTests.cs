@@ -111,3 +111,65 @@ public sealed class ShippedLevelTests
         Assert.True(rig.scene.Player.Planter.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>The eight shipped levels in turn, each fought quickly, each cannon home bringing the player home.</summary>
+[Collection(GameSingletonsCollection.Name)]
+public sealed class ShippedLevelCycleTests
+{
+    private static void Ride(WorldRig rig, Cannon cannon)
+    {
+        var pad = cannon.GetComponentInChildren<CannonTrigger>()!.Transform.Position;
+        rig.Player.Transform.Position = pad + new System.Numerics.Vector3(0f, 0.05f, 0f);
+        Assert.True(rig.RunUntil(() => rig.Player.Transform.Parent != null, 3), cannon.Name + " never loaded the player");
+        Assert.True(rig.RunUntil(() => rig.Player.Transform.Parent == null && rig.Player.damageable, 6), "the flight never ended");
+    }
+
+    private static List<Enemy> Alive(WorldRig rig) =>
+        rig.World.FindAll<Enemy>().FindAll(e => e.GameObject.ActiveInHierarchy && !e.dead);
+
+    private static int EnemiesOnMap(IslandMap map)
+    {
+        int n = 0;
+        foreach (var a in map.Anchors) if (a.Kind == AnchorKind.Enemy) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Every_level_is_played_in_turn_the_locked_sites_open_on_the_way_and_the_last_level_replays()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        var lighthouse = rig.Base("SiteLighthouse").GetComponentInChildren<Construction>()!;
+        int levels = rig.scene.Levels.Count;
+        Assert.Equal(8, levels);
+
+        for (int level = 1; level <= levels + 1; level++)
+        {
+            int index = Math.Min(level, levels) - 1;
+            Ride(rig, rig.scene.BaseCannon);
+            // The fights are not what this plays: the player outlasts whatever the enemies plant.
+            rig.Registry.lives = 99;
+            Assert.True(rig.scene.Levels[index].Root.ActiveSelf, $"level {index + 1} is not the one on the island");
+            for (int other = 0; other < levels; other++)
+                if (other != index) Assert.False(rig.scene.Levels[other].Root.ActiveSelf);
+            Assert.Equal(EnemiesOnMap(rig.LevelMap(index + 1)), Alive(rig).Count);
+
+            Assert.True(rig.RunUntil(() =>
+            {
+                foreach (var enemy in Alive(rig)) if (enemy.boxCollider is not { Enabled: false }) enemy.GetDamage();
+                return Alive(rig).Count == 0;
+            }, 20), $"the enemies of level {index + 1} never all died");
+            Assert.True(rig.RunUntil(() => rig.scene.Levels[index].CannonHome.GameObject.ActiveSelf, 15), "the clear never showed the cannon home");
+            rig.RunFor(2.5);
+            Assert.Equal(Math.Min(index + 2, levels), rig.World.Preferences.GetInt(SaveKeys.LevelReached, 1));
+
+            Ride(rig, rig.scene.CannonHomes[index]);
+            Assert.InRange(System.Numerics.Vector3.Distance(rig.BaseTile(7, 5), rig.PlayerAt with { Y = 0f }), 0f, 0.5f);
+            Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
+            int next = Math.Min(index + 1, levels - 1);
+            Assert.True(rig.scene.Levels[next].Root.ActiveSelf, $"after level {index + 1} the island shows no level {next + 1}");
+            // "Lvl. 3" opens once level 3 is reached.
+            Assert.Equal(index + 2 >= 3, !lighthouse.lockBoxObj!.ActiveSelf);
+        }
+    }
+}

@@ -76,7 +76,7 @@ public static class WorldScene
             var parts = LevelTemplate.Build(world, levelsRoot.Transform, i + 1);
             var built = levelBuilder.BuildObjects(levelMaps[i], parts.Layout);
             SortLevelObjects(built, parts, levelIsland.Transform);
-            LevelSign(world, look, parts.Decor, landInLevel + new Vector3(-3f * g, 0f, 0f), i + 1);
+            LevelSign(world, look, parts.Decor, landInLevel + new Vector3(-1.3f * g, 0f, 0f), i + 1);
             homes.Add(CannonTemplate.BuildHome(world, parts.CannonHome, homeAt, landAtBase, cannonLook, templates.explosion));
             registry.levelSystemManager.levels.Add(parts.ToLevel());
             levels.Add(parts);
@@ -176,7 +176,8 @@ public static class WorldScene
         }
     }
 
-    // A sign by the landing tile with the level's number, so a player landing knows where they are.
+    // A sign beside the landing tile with the level's number, so a player landing knows where they are. It stands
+    // in the free block round the landing, at the tile's far edge, clear of where the player comes down.
     private static void LevelSign(World world, WorldLook look, Transform decor, Vector3 at, int number)
     {
         var sign = world.CreateObject("Level Sign", decor);

@@ -31,7 +31,7 @@ public sealed record ConstructionSettings(string SiteName, int Price, Vector2 Fo
 ///   Construction            tag "Construction", trigger over the plot, the Construction component
 ///     Plot, Pegs, Hologram  the ground and the preview shown while the player stands there
 ///     Item Receive Point    where flying money boxes land
-///     Price Panel           world-space panel (UIBox): Price Box (missing money, fill) and Lock Box ("Lvl. N")
+///     Price Panel           world-space panel; its UI Box (UIBox): Price Box (missing money, fill) and Lock Box ("Lvl. N")
 ///   Built                   the built object, inactive until built
 ///   Kick Position           free ground in front of the site, where a player too close is pushed
 /// </code>
@@ -123,9 +123,13 @@ public static class ConstructionTemplate
         var canvas = panel.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = PanelSize;
-        c.UIBox = panel.Transform;
+        // The site scales its panel box to 1.2 and back to 1: that box sits at unit scale inside the
+        // canvas, whose own scale turns pixels into world units.
+        var box = world.CreateObject("UI Box", panel.Transform);
+        box.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), PanelSize, Vector2.Zero);
+        c.UIBox = box.Transform;
 
-        var price = world.CreateObject("Price Box", panel.Transform);
+        var price = world.CreateObject("Price Box", box.Transform);
         price.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), PanelSize, Vector2.Zero);
         PanelImage(world, price.Transform, "Back", "panel", PanelColor, PanelSize, Vector2.Zero);
         PanelImage(world, price.Transform, "Coin", "coin circle", MoneyColor, new Vector2(38f, 38f), new Vector2(-50f, 18f));
@@ -137,7 +141,7 @@ public static class ConstructionTemplate
         c.priceFiller = fill;
         c.priceBoxObj = price;
 
-        var lockBox = world.CreateObject("Lock Box", panel.Transform);
+        var lockBox = world.CreateObject("Lock Box", box.Transform);
         lockBox.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), PanelSize, Vector2.Zero);
         PanelImage(world, lockBox.Transform, "Back", "panel", PanelColor, PanelSize, Vector2.Zero);
         PanelImage(world, lockBox.Transform, "Lock Shackle", "ring", LockColor, new Vector2(34f, 34f), new Vector2(0f, 30f));

@@ -5,10 +5,10 @@ namespace Boomstead.Game;
 
 /// <summary>
 /// Builds the map's upgrade building over its anchor's tiles and its dwell spot, and what the registry
-/// needs of it when the scene has not set it: the panel, the three tracks and the hat and bomb model
-/// changers on show at the building. The spot's tile is the anchor's <c>"spot": [row, column]</c>; without
-/// it the spot is the tile below the middle of the building's south side. Its <c>"builtBy"</c> (the site that
-/// reveals it) is for the scene to wire.
+/// needs of it when the scene has not set it: the panel, the three tracks, the hat and bomb model
+/// changers on show at the building and the points where a purchase's effect bursts. The spot's tile is
+/// the anchor's <c>"spot": [row, column]</c>; without it the spot is the tile below the middle of the
+/// building's south side. Its <c>"builtBy"</c> (the site that reveals it) is for the scene to wire.
 /// </summary>
 public sealed class UpgradeAnchorFactory : IAnchorFactory
 {
@@ -35,6 +35,9 @@ public sealed class UpgradeAnchorFactory : IAnchorFactory
         if (registry.upgradeStats.Count == 0) registry.upgradeStats = UpgradeBuildingTemplate.UpgradeTracks(registry);
         registry.bombChanger ??= UpgradeBuildingTemplate.BombShowcase(world, place.Templates.look, building);
         registry.hatChanger ??= UpgradeBuildingTemplate.HatShowcase(world, place.Templates.look, building);
+        // A purchase's effect bursts where its track shows, in the frame of the building's camera.
+        registry.livesUpgradeVFXpoint ??= registry.hatChanger.Transform;
+        registry.bombUpgradeVFXpoint ??= registry.bombChanger.Transform;
         return building.GameObject;
     }
 
