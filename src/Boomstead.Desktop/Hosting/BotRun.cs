@@ -1,0 +1,38 @@
+using Boomstead.Bot;
+
+namespace Boomstead.Desktop;
+
+/// <summary>The bot at the controls of a session: it takes over the input and ends the run when it is done.</summary>
+internal sealed class BotRun
+{
+    private readonly BotPlayer _bot;
+    private readonly long _wallStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    private BotRun(BotPlayer bot) => _bot = bot;
+
+    public BotPlayer Player => _bot;
+
+    public static BotRun Start(GameSession session, TextWriter output)
+    {
+        var bot = new BotPlayer(output);
+        session.World.AddService(bot);
+        session.DeviceInput = false;
+        session.StopWhen = () => bot.Outcome != null;
+        return new BotRun(bot);
+    }
+
+    /// <summary>Reports the run's times and turns the outcome into the exit code.</summary>
+    public int Finish(GameSession session, TextWriter output)
+    {
+        var wall = System.Diagnostics.Stopwatch.GetElapsedTime(_wallStart);
+        var time = session.World.Time;
+        output.WriteLine($"Bot run: {time.FrameCount} frames, {time.RealTimeDouble:0.0} s of game clock, {wall.TotalSeconds:0.0} s of wall time.");
+        var outcome = _bot.Outcome;
+        if (outcome == null)
+        {
+            output.WriteLine("Bot: the run ended before the bot was done (frame limit or window closed).");
+            return DesktopProgram.ExitBotStuck;
+        }
+        return outcome.Finished ? DesktopProgram.ExitOk : DesktopProgram.ExitBotStuck;
+    }
+}
