@@ -127,7 +127,7 @@ public static class DesktopProgram
                 session.World.Log.Info($"Boomstead starting scene '{scene.Name}' (seed {options.Seed}), save folder {session.SaveDir}");
                 playback?.Begin(session);
                 using var recording = options.Record != null ? new RunRecording(session, options.Record, build!, options.Seed, scene.Name) : null;
-                var bot = options.Bot ? BotRun.Start(session, output) : null;
+                var bot = options.Bot ? BotRun.Start(session, output, options.Verbose) : null;
                 session.World.Scenes.LoadScene(scene.BuildIndex);
 
                 int code = options.Headless

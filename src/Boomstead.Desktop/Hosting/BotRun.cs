@@ -12,9 +12,9 @@ internal sealed class BotRun
 
     public BotPlayer Player => _bot;
 
-    public static BotRun Start(GameSession session, TextWriter output)
+    public static BotRun Start(GameSession session, TextWriter output, bool trace)
     {
-        var bot = new BotPlayer(output);
+        var bot = new BotPlayer(output) { Trace = trace };
         session.World.AddService(bot);
         session.DeviceInput = false;
         session.StopWhen = () => bot.Outcome != null;
