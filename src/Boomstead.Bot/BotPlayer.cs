@@ -109,18 +109,18 @@ public sealed class BotPlayer : WorldService
         bool groundDue = Now - _lastGround > 1.0;
         if (groundDue) _lastGround = Now;
         _view.Refresh(World, groundDue);
-        if (!_view.HasPlayer)
-        {
-            SetMode(Mode.Wait);
-            return;
-        }
-        _danger.Build(_view);
         _progress.Observe(this, World, _view, Now);
         if (_progress.StuckFor(Now) > StuckAfterSeconds)
         {
             End(false, $"no progress for {StuckAfterSeconds:0} s of game time while {Describe()}");
             return;
         }
+        if (!_view.HasPlayer)
+        {
+            SetMode(Mode.Wait);
+            return;
+        }
+        _danger.Build(_view);
         PickUpsLeft = 0;
         foreach (var lying in _view.PickUps)
             if (!GivenUp(Tile.Of(lying, _view.GridSize))) PickUpsLeft++;

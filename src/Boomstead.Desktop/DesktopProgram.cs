@@ -7,7 +7,7 @@ namespace Boomstead.Desktop;
 /// not be written, 2 for a bad command line, a save folder that cannot be used (also one in use by another copy,
 /// or holding a newer version's progress), broken designer data, a replay that is damaged or from another
 /// version, or a recording that cannot be written; 3 for a replay that ended differently from its recording,
-/// 4 for a bot that got stuck. Nothing here prints a stack trace for bad input.
+/// 4 for a bot that got stuck, 5 for a bot's run that broke a rule of play. Nothing here prints a stack trace for bad input.
 /// </summary>
 public static class DesktopProgram
 {
@@ -23,6 +23,9 @@ public static class DesktopProgram
 
     /// <summary>The bot stopped before the last level was cleared: it made no progress for too long.</summary>
     public const int ExitBotStuck = 4;
+
+    /// <summary>The bot's run broke a rule of play (money below zero, a miscounted enemy, the player off the ground).</summary>
+    public const int ExitBotBrokeRules = 5;
 
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
 
