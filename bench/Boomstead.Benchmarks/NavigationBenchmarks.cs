@@ -9,8 +9,30 @@ namespace Boomstead.Benchmarks;
 /// allocation once the path and the search buffers exist.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(SearchRateConfig))]
 public class NavigationBenchmarks
 {
+    private sealed class SearchRateConfig : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public SearchRateConfig() => AddColumn(new NavigationSearchRate());
+    }
+
+    /// <summary>Cells one run of a path query expands (0 for the cases that are not single queries).</summary>
+    public static int CellsExpandedBy(string benchmark)
+    {
+        if (benchmark is not (nameof(Maze) or nameof(Crates) or nameof(WalledOff))) return 0;
+        var bench = new NavigationBenchmarks();
+        bench.Setup();
+        World world = benchmark switch
+        {
+            nameof(Maze) => bench._maze,
+            nameof(Crates) => bench._crates,
+            _ => bench._walledOff,
+        };
+        // The setup ran each query last on its own grid, so the count is that query's.
+        return world.Navigation().Grid?.Pathfinder is { } finder ? finder.LastExpanded : 0;
+    }
+
     private const int Size = 64;
 
     private World _maze = null!;

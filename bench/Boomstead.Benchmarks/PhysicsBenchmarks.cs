@@ -9,6 +9,8 @@ namespace Boomstead.Benchmarks;
 /// game's tiles): a fifth of them move each frame, in and out of trigger zones, so the broadphase and the
 /// trigger bookkeeping both work. The step must stay under 2 ms at 5,000 colliders, cost at most 2.5 times
 /// as much as at 2,500, and allocate nothing once warm. A second case times sphere queries on that field.
+/// The brute-force cases do the same work testing every collider against every other (or every query
+/// against every collider), so the broadphase's gain is read off the same run.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -25,6 +27,9 @@ public class PhysicsBenchmarks
     private Vector3[] _homes = null!;
     private int _frame;
     private readonly List<Collider> _results = new(64);
+    private Collider[] _all = null!;
+    private Collider[] _moving = null!;
+    private WorldShape[] _shapes = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -69,6 +74,11 @@ public class PhysicsBenchmarks
             made++;
         }
         for (int i = 0; i < Period * 2; i++) Frame();
+
+        _all = _world.Roots.Select(o => o.GetComponent<Collider>()).OfType<Collider>().ToArray();
+        _moving = _movers.Select(t => t.GameObject.GetComponent<Collider>()!).ToArray();
+        _shapes = new WorldShape[_all.Length];
+        for (int i = 0; i < 2; i++) Brute_force_pairs_with_a_fifth_moving();
     }
 
     [Benchmark]
@@ -83,7 +93,49 @@ public class PhysicsBenchmarks
         return found;
     }
 
+    /// <summary>The movers move as in the step; then each is tested against every collider, bounds first.</summary>
+    [Benchmark]
+    public int Brute_force_pairs_with_a_fifth_moving()
+    {
+        MoveMovers();
+        var all = _all;
+        var shapes = _shapes;
+        for (int i = 0; i < all.Length; i++) shapes[i] = all[i].ComputeWorldShape();
+        int touching = 0;
+        for (int m = 0; m < _moving.Length; m++)
+        {
+            var mine = _moving[m].ComputeWorldShape();
+            var bounds = mine.Bounds;
+            for (int i = 0; i < shapes.Length; i++)
+            {
+                if (ReferenceEquals(all[i], _moving[m]) || !bounds.Intersects(shapes[i].Bounds)) continue;
+                if (ShapeMath.Overlaps(mine, shapes[i])) touching++;
+            }
+        }
+        return touching;
+    }
+
+    [Benchmark]
+    public int Hundred_sphere_overlaps_brute_force()
+    {
+        var all = _all;
+        int found = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            var sphere = WorldShape.Sphere(_homes[i * 7 % _homes.Length], 1.2f);
+            for (int k = 0; k < all.Length; k++)
+                if (all[k].GameObject.Layer == 8 && ShapeMath.Overlaps(sphere, all[k].ComputeWorldShape())) found++;
+        }
+        return found;
+    }
+
     private void Frame()
+    {
+        MoveMovers();
+        _world.Step(Step);
+    }
+
+    private void MoveMovers()
     {
         float phase = MathF.Sin(_frame % Period * (MathF.Tau / Period));
         _frame++;
@@ -92,6 +144,5 @@ public class PhysicsBenchmarks
             float swing = (i & 1) == 0 ? phase : -phase;
             _movers[i].Position = _homes[i] + new Vector3(swing * 1.6f, 0f, swing * 0.8f);
         }
-        _world.Step(Step);
     }
 }

@@ -58,10 +58,13 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.Equal(0, code);
         var lines = File.ReadAllLines(Path.Combine(_saveDir, Boomstead.Game.AnalyticsOutbox.FileName));
-        Assert.Equal(3, lines.Length);
+        // A fresh save starts the tutorial at its first step as the game scene comes up.
+        Assert.Equal(5, lines.Length);
         Assert.Contains("\"call\":\"Initialize\"", lines[0]);
         Assert.Contains("\"service\":\"publisher\",\"call\":\"GameplayStarted\"", lines[1]);
         Assert.Contains("\"argument\":\"GameplayStarted\"", lines[2]);
+        Assert.Contains("\"service\":\"publisher\",\"call\":\"TutorialStepStarted\",\"argument\":0", lines[3]);
+        Assert.Contains("\"argument\":\"TutorialStepStarted: 0\"", lines[4]);
     }
 
     [Fact]

@@ -78,7 +78,18 @@ public sealed class WindowedRunTests : IDisposable
         Assert.Contains("Could not write the screenshot", result.Output);
     }
 
+    // xvfb-run -a picks the first free display from its start number, but two runs starting together can both
+    // pick the same one and one of them fails before the program starts. Other test runs on the same machine
+    // do this too, so each run starts its search at a number of its own and tries once more on that failure.
     private static (int ExitCode, string Output) RunProgram(string[] args)
+    {
+        var result = RunProgramOnce(args);
+        if (result.Output.Contains("Xvfb failed to start") || result.Output.Contains("Cannot establish any listening sockets"))
+            result = RunProgramOnce(args);
+        return result;
+    }
+
+    private static (int ExitCode, string Output) RunProgramOnce(string[] args)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Boomstead.dll");
         string? xvfb = FindOnPath("xvfb-run");
@@ -89,7 +100,8 @@ public sealed class WindowedRunTests : IDisposable
         if (xvfb != null)
         {
             start.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program }) start.ArgumentList.Add(a);
+            string serverNumber = (100 + Random.Shared.Next(800)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", serverNumber, "-s", "-screen 0 1280x720x24", "dotnet", program }) start.ArgumentList.Add(a);
         }
         else
         {

@@ -171,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var gpu = _meshes.Get(mesh, _frame);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = SpaceMapping.ToRaylib(material.Color);
-        _shader.SetMode(material.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, material.GetFloat(MaterialProperties.Emission));
+        _shader.SetMode(material.Unlit ? LitShader.ModeUnlit : LitShader.ModeLit, material.GetFloat(EngineMaterial.EmissionProperty));
         fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(gpu, _material, p, count);
         stats.DrawCalls++;
         stats.Instances += count;
@@ -187,11 +187,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The material's shader is ours and already unloaded; free only the map array Raylib allocated.
         Raylib.MemFree(_material.Maps);
     }
-}
-
-/// <summary>Material float properties the drawer understands.</summary>
-public static class MaterialProperties
-{
-    /// <summary>Adds the surface's own colour on top of its lighting, 0..1 (a glow, a hit flash).</summary>
-    public const string Emission = "_Emission";
 }

@@ -16,11 +16,11 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static readonly int[] AtlasSizes = [14, 20, 28, 40, 56, 80, 112];
 
-    private readonly Font[] _regular;
-    private readonly Font[] _bold;
+    private readonly Weight _regular;
+    private readonly Weight _bold;
     private readonly uint _fallbackTexture;
 
-    private FontLibrary(Font[] regular, Font[] bold)
+    private FontLibrary(Weight regular, Weight bold)
     {
         _regular = regular;
         _bold = bold;
@@ -29,31 +29,47 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 
-    /// <summary>Loads both weights; needs a window (a GL context). A missing file falls back to Raylib's built-in font.</summary>
+    /// <summary>
+    /// Prepares both weights; needs a window (a GL context). Each atlas is rasterised the first time text of its
+    /// size is drawn, so start-up builds none and a scene pays only for the sizes it shows. A missing file falls
+    /// back to Raylib's built-in font.
+    /// </summary>
     public static FontLibrary Load(Boomstead.Engine.DebugLog log)
     {
         int[] codepoints = Codepoints();
-        return new FontLibrary(LoadAll(RegularFile, codepoints, log), LoadAll(BoldFile, codepoints, log));
+        return new FontLibrary(new Weight(RegularFile, codepoints, log), new Weight(BoldFile, codepoints, log));
     }
 
-    private static Font[] LoadAll(string file, int[] codepoints, Boomstead.Engine.DebugLog log)
+    /// <summary>One weight's atlases, made on first use.</summary>
+    private sealed class Weight(string file, int[] codepoints, Boomstead.Engine.DebugLog log)
     {
-        string path = Path.Combine(FontFolder, file);
-        var fonts = new Font[AtlasSizes.Length];
-        bool exists = File.Exists(path);
-        if (!exists) log.Warning($"Font file missing: {path}; using the built-in font.");
-        for (int i = 0; i < AtlasSizes.Length; i++)
+        private readonly string _path = Path.Combine(FontFolder, file);
+        private readonly Font[] _fonts = new Font[AtlasSizes.Length];
+        private readonly bool[] _loaded = new bool[AtlasSizes.Length];
+        private bool? _exists;
+
+        public Font Get(int atlas)
         {
-            if (!exists)
+            if (_loaded[atlas]) return _fonts[atlas];
+            _loaded[atlas] = true;
+            if (_exists == null)
             {
-                fonts[i] = Raylib.GetFontDefault();
-                continue;
+                _exists = File.Exists(_path);
+                if (_exists == false) log.Warning($"Font file missing: {_path}; using the built-in font.");
             }
-            fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref fonts[i].Texture);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Trilinear);
+            if (_exists == false) return _fonts[atlas] = Raylib.GetFontDefault();
+            var font = Raylib.LoadFontEx(_path, AtlasSizes[atlas], codepoints, codepoints.Length);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return _fonts[atlas] = font;
         }
-        return fonts;
+
+        public void Unload(uint fallbackTexture)
+        {
+            for (int i = 0; i < _fonts.Length; i++)
+                if (_loaded[i] && _fonts[i].Texture.Id != fallbackTexture) Raylib.UnloadFont(_fonts[i]);
+            Array.Clear(_loaded);
+        }
     }
 
     /// <summary>Latin-1 and the few symbols game texts use (dashes, quotes, arrows, bullets, the euro sign).</summary>
@@ -74,7 +90,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         return AtlasSizes.Length - 1;
     }
 
-    public Font Get(int atlas, bool bold) => bold ? _bold[atlas] : _regular[atlas];
+    public Font Get(int atlas, bool bold) => bold ? _bold.Get(atlas) : _regular.Get(atlas);
 
     /// <summary>Device pixels per screen pixel (above 1 on high-DPI displays), so atlases are picked for the real pixel size.</summary>
     public float DeviceScale { get; set; } = 1f;
@@ -129,7 +145,7 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _regular) if (f.Texture.Id != _fallbackTexture) Raylib.UnloadFont(f);
-        foreach (var f in _bold) if (f.Texture.Id != _fallbackTexture) Raylib.UnloadFont(f);
+        _regular.Unload(_fallbackTexture);
+        _bold.Unload(_fallbackTexture);
     }
 }

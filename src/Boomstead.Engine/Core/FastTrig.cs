@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Boomstead.Engine;
 
 /// <summary>
@@ -10,10 +12,13 @@ internal static class FastTrig
     private const double TwoOverPi = 2.0 / Math.PI;
     private const double HalfPi = Math.PI / 2.0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sin(float x) => SinCos(x).Sin;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Cos(float x) => SinCos(x).Cos;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static (float Sin, float Cos) SinCos(float x)
     {
         double quarter = Math.Round(x * TwoOverPi);

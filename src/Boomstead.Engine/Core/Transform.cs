@@ -23,12 +23,25 @@ public sealed class Transform
     // This transform's own changes; Version adds the ancestors' so that the walk down can stop early.
     private int _ownVersion;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    private readonly World _world;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _world = owner.World;
+    }
 
     public GameObject GameObject { get; }
 
     /// <summary>Changes whenever this transform or an ancestor changes; lets caches skip unmoved objects.</summary>
-    public int Version => _parent == null ? _ownVersion : unchecked(_ownVersion + _parent.Version);
+    public int Version => _parent == null ? _ownVersion : ChainVersion();
+
+    private int ChainVersion()
+    {
+        int version = _ownVersion;
+        for (var p = _parent; p != null; p = p._parent) version = unchecked(version + p._ownVersion);
+        return version;
+    }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -249,6 +262,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         _ownVersion++;
+        _world.TransformChanges++;
         if (!_dirty) MarkTreeDirty();
     }
 

@@ -90,6 +90,12 @@ public sealed class World
     public T? TryGetService<T>() where T : WorldService =>
         _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>
+    /// Grows whenever any transform of this world changes, so a cache of many transforms (the physics world's
+    /// shapes) can tell at once that nothing moved since it last looked.
+    /// </summary>
+    internal int TransformChanges;
+
     // ---------------------------------------------------------------- objects
 
     /// <summary>A new, active scene object with no components, under <paramref name="parent"/> or at the root.</summary>

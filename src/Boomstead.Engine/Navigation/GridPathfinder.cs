@@ -62,6 +62,9 @@ internal sealed class GridPathfinder
         _regions = new GridRegions(grid);
     }
 
+    /// <summary>Cells the last search took off the open list; the benchmarks report searches per cell from it.</summary>
+    internal int LastExpanded { get; private set; }
+
     /// <summary>Grid cost of the last search's cell chain, in cells (straight step 1, diagonal sqrt 2).</summary>
     internal float LastChainCost { get; private set; }
 
@@ -120,6 +123,7 @@ internal sealed class GridPathfinder
         var open = _open;
 
         _heapCount = 0;
+        int expanded = 0;
         ref var first = ref nodes[startNode];
         first.Stamp = stamp;
         first.G = 0f;
@@ -130,9 +134,14 @@ internal sealed class GridPathfinder
         while (_heapCount > 0)
         {
             int current = Pop();
+            expanded++;
             ref var node = ref nodes[current];
             node.HeapIndex = -1;
-            if (current == target) return true;
+            if (current == target)
+            {
+                LastExpanded = expanded;
+                return true;
+            }
 
             int cx = current % stride, cz = current / stride;
             float g = node.G;
@@ -149,6 +158,7 @@ internal sealed class GridPathfinder
             if (north && west && open[current + stride - 1]) Relax(current + stride - 1, gd, current, cx - 1, cz + 1, targetX, targetZ, stamp);
             if (south && west && open[current - stride - 1]) Relax(current - stride - 1, gd, current, cx - 1, cz - 1, targetX, targetZ, stamp);
         }
+        LastExpanded = expanded;
         return false;
     }
 

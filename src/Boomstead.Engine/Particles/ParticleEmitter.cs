@@ -240,8 +240,22 @@ public sealed class ParticleEmitter : Component
         bool oneShot = _particles == null && !Looping && RateOverTime <= 0f;
         int size = oneShot ? needed : Math.Max(16, _particles == null ? needed : _particles.Length * 2);
         size = Math.Max(size, needed);
-        var grown = new Particle[Math.Min(size, Math.Max(needed, MaxParticles))];
-        if (_particles != null) Array.Copy(_particles, grown, _count);
+        var system = World.Service<ParticleSystem>();
+        var grown = system.RentBuffer(Math.Min(size, Math.Max(needed, MaxParticles)));
+        if (_particles != null)
+        {
+            Array.Copy(_particles, grown, _count);
+            system.ReturnBuffer(_particles);
+        }
         _particles = grown;
+    }
+
+    /// <summary>Once a play has ended (no particle left) the buffer goes back to the system for the next play of any emitter.</summary>
+    internal void ReleaseBuffer(ParticleSystem system)
+    {
+        _count = 0;
+        if (_particles == null) return;
+        system.ReturnBuffer(_particles);
+        _particles = null;
     }
 }

@@ -8,6 +8,10 @@ public sealed class ParticleSystem : WorldService
 {
     private readonly List<ParticleEmitter> _emitters = new();
     private GameRandom _random = null!;
+    // Particle buffers of plays that ended, by length. Effects cloned per footstep or blast ask for the same
+    // few lengths over and over, so after the first few plays no emitter allocates.
+    private readonly Dictionary<int, Stack<Particle[]>> _spareBuffers = new();
+    private const int SparesPerLength = 64;
 
     public override FramePhase Phase => FramePhase.AfterLate;
 
@@ -29,6 +33,15 @@ public sealed class ParticleSystem : WorldService
         _emitters.Add(emitter);
     }
 
+    internal Particle[] RentBuffer(int length) =>
+        _spareBuffers.TryGetValue(length, out var spares) && spares.Count > 0 ? spares.Pop() : new Particle[length];
+
+    internal void ReturnBuffer(Particle[] buffer)
+    {
+        if (!_spareBuffers.TryGetValue(buffer.Length, out var spares)) _spareBuffers[buffer.Length] = spares = new Stack<Particle[]>();
+        if (spares.Count < SparesPerLength) spares.Push(buffer);
+    }
+
     public override void Tick()
     {
         float dt = World.Time.DeltaTime;
@@ -39,7 +52,11 @@ public sealed class ParticleSystem : WorldService
             var e = _emitters[read];
             bool keep = !e.IsDestroyed && e.Simulate(dt);
             if (keep) _emitters[write++] = e;
-            else e.Listed = false;
+            else
+            {
+                e.Listed = false;
+                e.ReleaseBuffer(this);
+            }
         }
         // Emitters that started during this pass (from a destroy handler, say) stay for the next one.
         for (int read = count; read < _emitters.Count; read++) _emitters[write++] = _emitters[read];

@@ -132,6 +132,8 @@ public sealed class CharacterMover : Collider
         var step = delta / cuts;
         bool vertical = delta.X == 0f && delta.Z == 0f;
         float groundY = GroundNormalY;
+        var middle = (low + high) * 0.5f;
+        var reach = Vector3.Abs(high - low) * 0.5f + new Vector3(radius);
         for (int i = 0; i < cuts; i++)
         {
             position += step;
@@ -141,6 +143,7 @@ public sealed class CharacterMover : Collider
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     ref var q = ref physics.Proxy(_candidates[k]);
+                    if (!BoundsMeet(position + middle, reach, q.Bounds)) continue;
                     if (!ShapeMath.CapsuleContact(position + low, position + high, radius, q.Shape, out var normal, out float depth)) continue;
                     if (depth <= 1e-5f) continue;
                     Vector3 push;
@@ -187,12 +190,22 @@ public sealed class CharacterMover : Collider
         return position;
     }
 
+    /// <summary>Whether the capsule's box (centre and half size) meets a collider's bounds: a cheap test that rules out most candidates.</summary>
+    private static bool BoundsMeet(Vector3 center, Vector3 reach, in Bounds other)
+    {
+        var gap = Vector3.Abs(center - other.Center) - reach - other.Extents;
+        return gap.X <= 0f && gap.Y <= 0f && gap.Z <= 0f;
+    }
+
     private bool Touches(PhysicsWorld physics, Vector3 p0, Vector3 p1, float radius, bool groundOnly)
     {
         float groundY = GroundNormalY;
+        var middle = (p0 + p1) * 0.5f;
+        var reach = Vector3.Abs(p1 - p0) * 0.5f + new Vector3(radius);
         for (int k = 0; k < _candidates.Count; k++)
         {
             ref var q = ref physics.Proxy(_candidates[k]);
+            if (!BoundsMeet(middle, reach, q.Bounds)) continue;
             if (!ShapeMath.CapsuleContact(p0, p1, radius, q.Shape, out var normal, out _)) continue;
             if (!groundOnly || normal.Y >= groundY) return true;
         }

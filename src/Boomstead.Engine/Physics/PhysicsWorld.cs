@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : WorldService
     // In step with _live: each live collider's transform and the version last read, packed for the sync scan.
     private Transform[] _liveTransforms = new Transform[64];
     private int[] _liveVersions = new int[64];
+    private int _syncedTransformChanges = -1;
     private readonly List<int> _pending = new();
     private SpatialHash? _hash;
     private float _cellSize = 4f;
@@ -200,6 +201,10 @@ public sealed partial class PhysicsWorld : WorldService
     /// <summary>Re-reads every collider whose transform changed since it was last read.</summary>
     public void SyncTransforms()
     {
+        // Queries sync before they look; between two queries of a frame usually nothing has moved.
+        int changes = World.TransformChanges;
+        if (changes == _syncedTransformChanges) return;
+        _syncedTransformChanges = changes;
         var transforms = _liveTransforms;
         var versions = _liveVersions;
         int count = _live.Count;

@@ -74,38 +74,63 @@ internal static class ShapeMath
     private static Vector3 ClampToBox(Vector3 local, Vector3 h) => Vector3.Clamp(local, -h, h);
 
     /// <summary>
-    /// The parameter of the segment point nearest to the box (both in the box's frame). The squared distance
-    /// from a moving point to a convex set is convex along the segment, so a golden-section search finds it.
+    /// The parameter of the segment point nearest to the box (both in the box's frame). Along the segment
+    /// the squared distance is a convex, piecewise quadratic function whose pieces meet where the point
+    /// crosses a face plane; its slope is piecewise linear and never decreasing, so the minimum is where
+    /// the slope crosses zero, found exactly between the two crossings that bracket it.
     /// </summary>
     private static float SegmentParameterNearestBox(Vector3 a, Vector3 b, Vector3 h)
     {
-        const float invPhi = 0.618034f;
-        float lo = 0f, hi = 1f;
-        var ab = b - a;
-        float x1 = hi - invPhi * (hi - lo), x2 = lo + invPhi * (hi - lo);
-        float f1 = BoxDistanceSquared(a + ab * x1, h), f2 = BoxDistanceSquared(a + ab * x2, h);
-        for (int i = 0; i < 28; i++)
+        var d = b - a;
+        if (Slope(a, d, h, 0f) >= 0f) return 0f;
+        if (Slope(a, d, h, 1f) <= 0f) return 1f;
+        // Face-plane crossings inside (0, 1), in order; at most two per axis.
+        Span<float> cuts = stackalloc float[8];
+        int n = 0;
+        cuts[n++] = 0f;
+        AddCrossings(cuts, ref n, a.X, d.X, h.X);
+        AddCrossings(cuts, ref n, a.Y, d.Y, h.Y);
+        AddCrossings(cuts, ref n, a.Z, d.Z, h.Z);
+        cuts[n++] = 1f;
+        for (int i = 2; i < n - 1; i++)
         {
-            if (f1 <= f2)
-            {
-                hi = x2; x2 = x1; f2 = f1;
-                x1 = hi - invPhi * (hi - lo);
-                f1 = BoxDistanceSquared(a + ab * x1, h);
-            }
-            else
-            {
-                lo = x1; x1 = x2; f1 = f2;
-                x2 = lo + invPhi * (hi - lo);
-                f2 = BoxDistanceSquared(a + ab * x2, h);
-            }
+            float v = cuts[i];
+            int j = i - 1;
+            while (j >= 1 && cuts[j] > v) { cuts[j + 1] = cuts[j]; j--; }
+            cuts[j + 1] = v;
         }
-        float t = (lo + hi) * 0.5f;
-        // The ends are the usual answer for short capsules against big boxes; take them when they are as good.
-        float ft = BoxDistanceSquared(a + ab * t, h);
-        float f0 = BoxDistanceSquared(a, h), fEnd = BoxDistanceSquared(b, h);
-        if (f0 <= ft && f0 <= fEnd) return 0f;
-        if (fEnd <= ft) return 1f;
-        return t;
+        float t0 = 0f, g0 = Slope(a, d, h, 0f);
+        for (int i = 1; i < n; i++)
+        {
+            float t1 = cuts[i];
+            float g1 = Slope(a, d, h, t1);
+            if (g1 >= 0f)
+            {
+                // The slope is linear between two crossings: its zero lies where the line through both ends meets it.
+                float span = g1 - g0;
+                return span > 0f ? Math.Clamp(t0 - g0 * (t1 - t0) / span, t0, t1) : t1;
+            }
+            t0 = t1;
+            g0 = g1;
+        }
+        return 1f;
+    }
+
+    /// <summary>Half the slope, at parameter t, of the squared distance from a + d t to the box.</summary>
+    private static float Slope(Vector3 a, Vector3 d, Vector3 h, float t)
+    {
+        var p = a + d * t;
+        var outside = p - ClampToBox(p, h);
+        return Vector3.Dot(outside, d);
+    }
+
+    private static void AddCrossings(Span<float> cuts, ref int n, float start, float delta, float half)
+    {
+        if (delta == 0f) return;
+        float inverse = 1f / delta;
+        float lo = (-half - start) * inverse, hi = (half - start) * inverse;
+        if (lo > 0f && lo < 1f) cuts[n++] = lo;
+        if (hi > 0f && hi < 1f) cuts[n++] = hi;
     }
 
     private static float BoxDistanceSquared(Vector3 local, Vector3 h) => (local - ClampToBox(local, h)).LengthSquared();

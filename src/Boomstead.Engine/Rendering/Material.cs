@@ -8,6 +8,12 @@ namespace Boomstead.Engine;
 [SharedAsset]
 public sealed class Material
 {
+    /// <summary>Adds the surface's own colour on top of its lighting, 0..1 (a glow, a hit flash); the renderer reads it.</summary>
+    public const string EmissionProperty = "_Emission";
+
+    /// <summary>How much of a bomb's fuse is left, 1 full to 0 gone; the bomb lowers it and its fuse look follows.</summary>
+    public const string FuseProperty = "_Fuse";
+
     private static int _lastId;   // ids only tell materials apart for batching
 
     private readonly Dictionary<string, float> _floats;

@@ -6,7 +6,7 @@ namespace Boomstead.Engine.Storage;
 /// Tells a regular file from the other things a path can name. SQLite opens whatever it is given, and
 /// opening a named pipe waits for a writer that never comes, so the store looks before it opens.
 /// </summary>
-internal static class FileKind
+public static class FileKind
 {
     /// <summary>
     /// Null when nothing is at <paramref name="path"/> or it is a regular file (also through a link);

@@ -6,7 +6,9 @@ namespace Boomstead.Engine.Storage;
 /// <summary>
 /// The key-value preference store: integers, floats and strings under string keys in one flat
 /// namespace, each key holding one value of one type. Backed by SQLite; every set is written
-/// through at once, so an application crash loses nothing that was set.
+/// through at once, so an application crash loses nothing that was set. A change the file refuses
+/// (read-only, full, locked) is still seen by later reads of this run, so the game plays on as if it
+/// were saved; only the next run goes without it, and <see cref="NotSavingReason"/> says so.
 /// Not thread-safe: the game uses it from its main thread only.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
@@ -19,6 +21,13 @@ public sealed class PreferenceStore : IDisposable
     private readonly string? _openProblem;
     private string? _writeProblem;
     private bool _disposed;
+
+    // Changes the file did not take, by key: the kind and value set, or no kind for a deleted key. Rules
+    // that read back what they saved (a site waiting for the level just reached) would otherwise play on
+    // the file's old values.
+    private Dictionary<string, (PreferenceKind? Kind, object? Value)>? _unsaved;
+    // A wipe the file refused: from then on the file's keys are hidden from this run.
+    private bool _unsavedWipe;
 
     /// <summary>The database file, or null when the store lives in memory only.</summary>
     public string? FilePath { get; }
@@ -98,6 +107,8 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!Usable("check")) return false;
+        if (_unsaved != null && _unsaved.TryGetValue(key, out var held)) return held.Kind != null;
+        if (_unsavedWipe) return false;
         try
         {
             var command = _commands.Has;
@@ -120,10 +131,13 @@ public sealed class PreferenceStore : IDisposable
             var command = _commands.Delete;
             command.Parameters[0].Value = key;
             command.ExecuteNonQuery();
+            _unsaved?.Remove(key);
+            TookEffect();
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
-            Report("delete", key, e);
+            Failed("delete", key, e);
+            Hold(key, null, null);
         }
     }
 
@@ -168,10 +182,15 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             _commands.DeleteAll.ExecuteNonQuery();
+            _unsaved = null;
+            _unsavedWipe = false;
+            TookEffect();
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
-            Report("delete all keys", null, e);
+            Failed("delete all keys", null, e);
+            _unsaved?.Clear();
+            _unsavedWipe = true;
         }
     }
 
@@ -193,6 +212,8 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!Usable("read")) return null;
+        if (_unsaved != null && _unsaved.TryGetValue(key, out var held)) return held.Kind == kind ? held.Value : null;
+        if (_unsavedWipe) return null;
         try
         {
             var command = _commands.Select(kind);
@@ -216,13 +237,35 @@ public sealed class PreferenceStore : IDisposable
             command.Parameters[0].Value = key;
             command.Parameters[1].Value = value;
             command.ExecuteNonQuery();
-            _writeProblem = null;
+            // After a refused wipe the file still has keys this run no longer sees: the run keeps its own view.
+            if (_unsavedWipe) Hold(key, kind, value);
+            else _unsaved?.Remove(key);
+            TookEffect();
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
-            _writeProblem = "saving failed (" + e.Message + ")";
-            Report("save", key, e);
+            Failed("save", key, e);
+            Hold(key, kind, value);
         }
+    }
+
+    private void Failed(string operation, string? key, Exception e)
+    {
+        _writeProblem = "saving failed (" + e.Message + ")";
+        Report(operation, key, e);
+    }
+
+    // Saving works again once the file holds every change of the run; until then the player is still told.
+    private void TookEffect()
+    {
+        if (_unsaved is not { Count: > 0 } && !_unsavedWipe) _writeProblem = null;
+    }
+
+    /// <summary>Keeps a change for this run's reads, as a read of the file would return it (integers as long).</summary>
+    private void Hold(string key, PreferenceKind? kind, object? value)
+    {
+        if (value is int whole) value = (long)whole;
+        (_unsaved ??= new Dictionary<string, (PreferenceKind? Kind, object? Value)>(StringComparer.Ordinal))[key] = (kind, value);
     }
 
     // A failing disk or a vanished file must not end the game: saving is lost, play goes on.

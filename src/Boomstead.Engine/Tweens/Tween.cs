@@ -44,6 +44,9 @@ internal sealed class Tween
     // starts, so each frame costs one sine and cosine instead of a full slerp.
     internal Vector3 TurnAxis;
     internal float TurnAngle;
+    // Half the angle of the whole turns an incremental loop has added, wrapped, for the pass it was worked out for.
+    internal float TurnPassHalfAngle;
+    internal int TurnPass;
 
     // Jump: height and count. Punch and shake: vibrato, elasticity or randomness, snapping, fade.
     internal float Power;
@@ -86,6 +89,8 @@ internal sealed class Tween
         StartRotation = EndRotation = Quaternion.Identity;
         TurnAxis = Vector3.UnitY;
         TurnAngle = 0f;
+        TurnPassHalfAngle = 0f;
+        TurnPass = 0;
         Power = 0f;
         Count = 0;
         Shape = 0f;

@@ -154,16 +154,18 @@ internal static class TweenApplier
     private static Quaternion Turn(Tween t, float eased, float steps)
     {
         if (t.TurnAngle == 0f) return t.StartRotation;
-        float half;
+        float half = 0.5f * t.TurnAngle * eased;
         if (steps > 0f)
         {
-            // Many passes on, the angle is large: wrap it in double so a long spin keeps its precision.
-            double h = 0.5 * t.TurnAngle * ((double)eased + steps);
-            half = (float)(h - Math.Floor(h * (1.0 / Math.Tau)) * Math.Tau);
-        }
-        else
-        {
-            half = 0.5f * t.TurnAngle * eased;
+            int pass = (int)steps;
+            if (pass != t.TurnPass)
+            {
+                // Many passes on, the angle is large: wrap it in double, once a pass, so a long spin keeps its precision.
+                double whole = 0.5 * t.TurnAngle * (double)pass;
+                t.TurnPassHalfAngle = (float)(whole - Math.Floor(whole * (1.0 / Math.Tau)) * Math.Tau);
+                t.TurnPass = pass;
+            }
+            half += t.TurnPassHalfAngle;
         }
         var (sin, cos) = FastTrig.SinCos(half);
         return t.StartRotation * new Quaternion(t.TurnAxis * sin, cos);

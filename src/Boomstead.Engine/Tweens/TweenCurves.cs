@@ -95,7 +95,9 @@ internal static class TweenCurves
         float degrees = random.Range(0f, Math.Clamp(randomness, 0f, 180f));
         var axis = Vector3.Cross(dir, random.InsideUnitSphere);
         if (axis.LengthSquared() < 1e-8f || degrees <= 0f) return dir;
-        var turned = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * EulerMath.Deg2Rad)) * mask;
+        // The axis is square to the direction, so the turn is just dir cos + (axis x dir) sin.
+        var (sin, cos) = FastTrig.SinCos(degrees * EulerMath.Deg2Rad);
+        var turned = (dir * cos + Vector3.Cross(Vector3.Normalize(axis), dir) * sin) * mask;
         return turned.LengthSquared() > 1e-6f ? Vector3.Normalize(turned) : dir;
     }
 }

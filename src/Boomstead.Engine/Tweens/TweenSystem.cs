@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Boomstead.Engine;
 
@@ -235,7 +236,9 @@ public sealed class TweenSystem : WorldService
     {
         var time = World.Time;
         double game = time.GameTimeDouble, real = time.RealTimeDouble;
-        var active = _active;
+        // Callbacks may start tweens, which only append (and may move the list to a larger array); the
+        // slots below count stay where they are in this view, and none is reused before the compaction.
+        var active = CollectionsMarshal.AsSpan(_active);
         int i = from;
         try
         {

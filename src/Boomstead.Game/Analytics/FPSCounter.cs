@@ -62,12 +62,14 @@ public sealed class FPSCounter : Component
 
     /// <summary>Whole frames per second of a frame that lasted <paramref name="lastFrameSeconds"/>, truncated toward zero.</summary>
     /// <remarks>
-    /// Durations arrive as floats, in which 1/60 s is a hair longer than 1/60 (its rate 59.999996): a little slack
-    /// keeps such a frame at 60 instead of 59, far below any real difference between two rates.
+    /// Durations arrive as floats, in which 1/60 s is a hair longer than 1/60 (its rate 59.999996): a slack of a
+    /// few float roundings keeps such a frame at 60 instead of 59, while a frame that is really slower than 60,
+    /// even by a thousandth of a frame a second, still reads 59.
     /// </remarks>
-    public static int Rate(float lastFrameSeconds) => (int)Math.Floor(1.0 / lastFrameSeconds + RateSlack);
+    public static int Rate(float lastFrameSeconds) => (int)Math.Floor(1.0 / lastFrameSeconds * (1.0 + FloatRoundingSlack));
 
-    private const double RateSlack = 1e-3;
+    // A float holds a duration to within 6e-8 of itself; this is some sixteen times that.
+    private const double FloatRoundingSlack = 1e-6;
 
     /// <summary>The label's text for a rate: the digits, then " FPS".</summary>
     public static string Format(int rate) => rate.ToString(CultureInfo.InvariantCulture) + Suffix;

@@ -12,7 +12,6 @@ namespace Boomstead.Game;
 /// </summary>
 public sealed partial class Bomb : Component, ICrateProbe
 {
-    public const string FuseProperty = "_Fuse";
     /// <summary>Arms probe and place below the bomb's centre, at crate height.</summary>
     public const float ArmDrop = 0.75f;
     public const float MarkerDelay = 0.5f;
@@ -95,7 +94,7 @@ public sealed partial class Bomb : Component, ICrateProbe
             if (fuseRenderer != null)
             {
                 var material = fuseRenderer.Material;
-                material.SetFloat(FuseProperty, material.GetFloat(FuseProperty) - 1f / burningSmoothness);
+                material.SetFloat(Material.FuseProperty, material.GetFloat(Material.FuseProperty) - 1f / burningSmoothness);
             }
             if (model != null)
             {

@@ -312,12 +312,7 @@ public sealed partial class Enemy : Component
     /// <summary>The level relies on exactly one count-off per death.</summary>
     private void CountOffLevel()
     {
-        var level = LevelController.instance;
-        if (level == null || level.IsDestroyed || level.World != World)
-        {
-            World.Log.Warning($"Enemy '{Name}' died with no level controller in the scene to count it off.");
-            return;
-        }
+        if (!Singletons.TryGet(this, out LevelController level)) return;
         level.enemyCount -= 1;
         level.CheckEnemies();
     }

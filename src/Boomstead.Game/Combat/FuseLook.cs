@@ -26,7 +26,7 @@ public sealed class FuseLook : Component
     protected override void OnLateUpdate()
     {
         if (fuse == null) return;
-        float left = Math.Clamp(fuse.Material.GetFloat(Bomb.FuseProperty), 0f, 1f);
+        float left = Math.Clamp(fuse.Material.GetFloat(Material.FuseProperty), 0f, 1f);
         float length = MathF.Max(0.02f, left * fullLength);
         var t = fuse.Transform;
         var s = t.LocalScale;

@@ -18,6 +18,8 @@ public sealed class HealthBar : Component
     public float fillDownTime = 0.4f;
     public float disappearDelay = 10f;
     public bool forEnemy;
+    /// <summary>The enemy that owns the bar, found on the first frame (an enemy's bar only).</summary>
+    public Enemy? enemy;
     public int maxHealthOfTarget = -3;
 
     private Action? _drained;
@@ -25,8 +27,17 @@ public sealed class HealthBar : Component
     protected override void OnStart()
     {
         canvas?.TweenFade(0f, Time.DeltaTime);
-        // An enemy's bar takes its lives from the enemy, which sets them up itself.
-        if (!forEnemy) StartRoutine(TakePlayerLives());
+        if (forEnemy)
+        {
+            // The enemy also hands its lives over after its level set-up, so whichever of the two gets its
+            // first frame first, the bar ends up counting the level's lives.
+            enemy = GetComponentInParent<Enemy>();
+            if (enemy != null) maxHealthOfTarget = enemy.enemyStats.lives;
+        }
+        else
+        {
+            StartRoutine(TakePlayerLives());
+        }
     }
 
     private IEnumerator TakePlayerLives()

@@ -111,8 +111,7 @@ public sealed class Construction : Component
             else World.Log.Warning($"Construction {SaveOwnerName}: no object named \"{builtObjectName}\" to build.");
         }
         if (revealObjectNames.Length == 0) return;
-        int price = constructionPrice;
-        bool paid = SaveSystemManager.LoadField(SaveKeys.ConstructionHaveItemsKey(SaveOwnerName), constructionHaveItems) >= price;
+        bool paid = SaveSystemManager.LoadField(SaveKeys.ConstructionHaveItemsKey(SaveOwnerName), constructionHaveItems) >= constructionPrice;
         var reveals = new List<GameObject>(unhideObjectsListAfterBuilt);
         foreach (var name in revealObjectNames)
         {
@@ -305,7 +304,7 @@ public sealed class Construction : Component
         var tuning = Singletons.Get<GameManager>(this)?.constructionManager;
         // The camera that is live, not the shots' common one: outside a queued shot nobody would see that shake.
         // The director runs it, as this site's own object (and its routines) has just gone.
-        if (makeCameraShake && tuning != null && CameraDirector.instance is { IsDestroyed: false } director && director.World == World)
+        if (makeCameraShake && tuning != null && Singletons.TryGet(this, out CameraDirector director))
             director.StartShake(director.LiveCamera, tuning.cameraShakeAmplitude, CameraShakeDelay);
         var player = Singletons.Get<PlayerController>(this);
         if (kickPlayerOnBuilt && tuning != null && player != null && builtObject != null && playerKickPosition != null

@@ -52,6 +52,7 @@ public sealed class ExchangeBuilding : Component
     public List<Color> priceBoxIconColors = new();
 
     private RoutineHandle _ramp;
+    [NotCloned] private readonly List<Collider> _colliders = new();
     private Func<bool>? _playerCarriesSomething;
 
     // Looked up at each use; without a registry the building does nothing (the lookup says so once).
@@ -118,6 +119,11 @@ public sealed class ExchangeBuilding : Component
         }
         var box = World.Instantiate(template, Transform.Position, Quaternion.Identity);
         box.Transform.LocalScale = Vector3.One;
+        // The boxes only ever fly and pile up: a collider on each, thousands in one spot, would only cost contacts.
+        _colliders.Clear();
+        box.GetComponentsInChildren(_colliders, includeInactive: true);
+        for (int i = 0; i < _colliders.Count; i++) World.Destroy(_colliders[i]);
+        _colliders.Clear();
         StartRoutine(StackMoney(box.Transform));
     }
 

@@ -166,11 +166,11 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
                 if (moneyPile.fill <= 1f) moneyPile.fill += FillPerPlank;
                 ledger.UpdateResourceCount(-UnitsPerPlank, 0);
                 ThrowBanknote(registry);
-                // Saved at the landing, so a plank that lands after the player left is kept too.
-                SaveSystemManager.SaveField(SaveKeys.ReceptionMoney, moneyPile.moneyInStack);
-                SaveSystemManager.SaveField(SaveKeys.Fill, moneyPile.fill);
-                World.Log.Info(SavedLogLine);
             }
+            // Every step saves once its plank is down; here, so a plank that lands after the player left is kept too.
+            SaveSystemManager.SaveField(SaveKeys.ReceptionMoney, moneyPile.moneyInStack);
+            SaveSystemManager.SaveField(SaveKeys.Fill, moneyPile.fill);
+            World.Log.Info(SavedLogLine);
         }
         if (plank != null) World.Destroy(plank);
     }

@@ -15,7 +15,7 @@ internal static class TutorialSteps
     /// <summary>Completes step <paramref name="index"/> if it is the active one.</summary>
     public static void Complete(World world, int index) => Controller(world)?.OnCompleteTutorialStep(index);
 
-    // The published controller only if it belongs to this world and still exists.
+    // Optional here, so no warning when a scene has none.
     private static TutorialController? Controller(World world) =>
-        TutorialController.instance is { IsDestroyed: false } tutorial && tutorial.World == world ? tutorial : null;
+        Singletons.Exists<TutorialController>(world) ? TutorialController.instance : null;
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using Boomstead.Engine;
+using Boomstead.Engine.Storage;
 
 namespace Boomstead.Game;
 
@@ -133,9 +134,16 @@ public sealed class AnalyticsOutbox : WorldService, IDisposable
     /// <summary>
     /// A file within the cap is read back once at start; one that is not whole JSON lines is moved aside, since
     /// appending to a cut line would spoil the next one too. A larger file is rotated away on the first write.
+    /// Something other than a file under the outbox's name (a folder, a named pipe) stops the recording.
     /// </summary>
     private void SetAsideIfDamaged()
     {
+        // Reading or appending to a named pipe waits for a writer or reader that never comes: the start would hang.
+        if (FileKind.NonRegular(FilePath) is { } odd)
+        {
+            StopRecording("it is " + odd + ", not a file");
+            return;
+        }
         byte[] bytes;
         try
         {

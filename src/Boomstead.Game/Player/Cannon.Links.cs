@@ -1,6 +1,6 @@
 namespace Boomstead.Game;
 
-// What a cannon shot tells the tutorial and the camera rig.
+// What a cannon shot tells the tutorial, the camera rig and the shredder.
 public sealed partial class Cannon
 {
     // The tutorial's "take the cannon home" and "fire to the next level" steps.
@@ -8,11 +8,19 @@ public sealed partial class Cannon
 
     partial void ReportShotToTutorial()
     {
-        var tutorial = TutorialController.instance;
+        var tutorial = TutorialController.In(World);
         if (tutorial == null) return;
         if (toBase && tutorial.activeTutorialIndex == CannonHomeStep) tutorial.OnCompleteTutorialStep(CannonHomeStep);
         if (tutorial.activeTutorialIndex == NextLevelStep) tutorial.OnCompleteTutorialStep(NextLevelStep);
     }
 
-    partial void SwitchMainCamera(int index) => CameraDirector.instance?.SetMainCameraHelper(index);
+    partial void SwitchMainCamera(int index)
+    {
+        if (Singletons.Exists<CameraDirector>(World)) CameraDirector.instance!.SetMainCameraHelper(index);
+    }
+
+    partial void CheerAtShredder()
+    {
+        if (Singletons.Exists<ExchangeBuilding_A>(World)) ExchangeBuilding_A.instance!.workerAnimator?.SetTrigger(ShredderTrigger);
+    }
 }

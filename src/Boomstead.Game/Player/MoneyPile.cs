@@ -38,7 +38,9 @@ public sealed class MoneyPile : Component
         {
             var t = Transform.GetChild(i);
             moneyObjects[i] = t.GameObject;
-            t.LocalEulerAngles += new System.Numerics.Vector3(0f, World.Random.Range(-rotationRange, rotationRange), 0f);
+            // About the object's own up axis: a tilted note keeps its tilt and only turns in its own plane.
+            float turn = World.Random.Range(-rotationRange, rotationRange) * EulerMath.Deg2Rad;
+            t.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, turn);
         }
         if (n > 0) nextMoneyPosition = moneyObjects[0].Transform.Position;
         moneyInStack = SaveSystemManager.LoadField(SaveKeys.ReceptionMoney, 0);
@@ -90,6 +92,8 @@ public sealed class MoneyPile : Component
         registry?.hapticManager.PlayHaptic("MoneyBoom");
         registry?.resourcesManager.UpdateMoneyCount(moneyInStack);
         moneyInStack = 0;
+        // Cash the shredder threw during the shrink is paid with the rest, so the share it raised goes too.
+        fill = 0f;
         SaveSystemManager.SaveField(SaveKeys.ReceptionMoney, 0);
         World.Destroy(centre.GameObject);
         _collecting = false;

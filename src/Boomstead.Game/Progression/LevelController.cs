@@ -82,14 +82,17 @@ public sealed partial class LevelController : Component, ISingleton<LevelControl
 
         SweepDiamonds();
 
-        var level = system.GetCurrentLevel();
-        if (level.levelCannon != null)
+        // A scene with enemies but no level list (a test island, a sandbox) has no cannon home to show.
+        if (system.levels.Count > 0)
         {
-            level.levelCannon.SetActive(true);
-            World.Log.Info(level.levelCannon.Transform.Parent?.GameObject.Name ?? level.levelCannon.Name);
+            var level = system.GetCurrentLevel();
+            if (level.levelCannon != null)
+            {
+                level.levelCannon.SetActive(true);
+                World.Log.Info(level.levelCannon.Transform.Parent?.GameObject.Name ?? level.levelCannon.Name);
+            }
+            AdvanceLevel(system);
         }
-
-        AdvanceLevel(gm, system);
 
         yield return Wait.Seconds(2f);
         World.Log.Info(CannonLogLine);
@@ -99,7 +102,7 @@ public sealed partial class LevelController : Component, ISingleton<LevelControl
     /// The saved level moves on unless the last level was the one cleared; then nothing is advanced or saved and
     /// the cannon home replays it.
     /// </summary>
-    private void AdvanceLevel(GameManager gm, LevelSystemManager system)
+    private void AdvanceLevel(LevelSystemManager system)
     {
         int count = system.levels.Count;
         int reached = SaveSystemManager.LoadField(SaveKeys.LevelReached, 1);
@@ -108,9 +111,8 @@ public sealed partial class LevelController : Component, ISingleton<LevelControl
         if (reached >= count || system.currentLevel >= count) return;
         system.currentLevel += 1;
         SaveSystemManager.SaveField(SaveKeys.LevelReached, system.currentLevel);
-        // Sites locked behind a level read this value; it follows the level just reached.
+        // Sites locked behind a level read this value and check their locks again when it is saved.
         SaveSystemManager.SaveField(SaveKeys.UnlockLevelIndex, system.currentLevel);
-        RecheckSiteLocks();
         ReportLevelReached();
     }
 
@@ -155,9 +157,6 @@ public sealed partial class LevelController : Component, ISingleton<LevelControl
 
     /// <summary>Tutorial: complete <paramref name="step"/> if it is the active step.</summary>
     partial void CompleteTutorialStepIfActive(int step);
-
-    /// <summary>Construction sites: every active site checks its level lock again.</summary>
-    partial void RecheckSiteLocks();
 
     /// <summary>Analytics: report the level just reached, when the gateway exists.</summary>
     partial void ReportLevelReached();

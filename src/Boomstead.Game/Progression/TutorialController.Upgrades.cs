@@ -8,8 +8,7 @@ public sealed partial class TutorialController
     partial void StepBecameActive() => Singletons.Get<GameManager>(this)?.CompleteLivesStepIfTrackFull();
 
     /// <summary>The tutorial of <paramref name="world"/>, or null when it has none (one left by another world does not count).</summary>
-    public static TutorialController? In(World world) =>
-        instance is { IsDestroyed: false } tutorial && tutorial.World == world ? tutorial : null;
+    public static TutorialController? In(World world) => Singletons.Exists<TutorialController>(world) ? instance : null;
 
     /// <summary>The active step of <paramref name="world"/>'s tutorial, or -1 without one.</summary>
     public static int ActiveStepIn(World world) => In(world)?.activeTutorialIndex ?? -1;

@@ -22,8 +22,8 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
     /// <summary>Look up the first point on the controller's first frame.</summary>
     public bool startTutorialAtStart = true;
 
-    /// <summary>The points found by the last lookup (refilled in place, so lookups make no garbage).</summary>
-    public List<TutorialPoint> allTutorialPoints = new();
+    /// <summary>The points found by the last lookup, in the order the scene returns them.</summary>
+    public TutorialPoint[] allTutorialPoints = Array.Empty<TutorialPoint>();
 
     /// <summary>The point whose view is shown; kept after its step completes until the next lookup replaces it.</summary>
     public TutorialPoint? activeTutorialPoint;
@@ -34,6 +34,7 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
     /// <summary>A hand graphic for designers; no code uses it.</summary>
     public GameObject? handObject;
 
+    private readonly List<TutorialPoint> _found = new();
     private readonly List<TutorialPoint> _everyPoint = new();
     private RoutineHandle _lookAgain;
 
@@ -69,13 +70,12 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
     /// </summary>
     public void OnCompleteTutorialStep(int _index)
     {
-        if (!tutrialEnabled) return;
         if (_index >= 0 && _index != activeTutorialIndex) return;
         var point = activeTutorialPoint;
         // The active step's point may be missing from the scene when the previous step completes. Its step
         // still has to be completable by its own index, or the tutorial would be stuck until a restart.
-        // A caller that names no step needs something to have been shown.
-        if (point == null && _index < 0) return;
+        // A caller that names no step, or a switched-off tutorial, needs something to have been shown.
+        if (point == null && (_index < 0 || !tutrialEnabled)) return;
 
         if (point != null && GameObject.IsAlive(point.tutorialView)) point.tutorialView!.SetActive(false);
         activeTutorialIndex += 1;
@@ -88,9 +88,8 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
 
     private bool TryShowActivePoint()
     {
-        allTutorialPoints.Clear();
-        World.FindAll(allTutorialPoints);
-        for (int i = 0; i < allTutorialPoints.Count; i++)
+        FindPointsInScene();
+        for (int i = 0; i < allTutorialPoints.Length; i++)
         {
             var point = allTutorialPoints[i];
             if (point.tutorialPointIndex != activeTutorialIndex) continue;
@@ -101,6 +100,17 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
             return true;
         }
         return false;
+    }
+
+    // The array is only replaced when the number of points changes, so looking again while a point is
+    // missing makes no garbage.
+    private void FindPointsInScene()
+    {
+        _found.Clear();
+        World.FindAll(_found);
+        if (allTutorialPoints.Length != _found.Count) allTutorialPoints = new TutorialPoint[_found.Count];
+        _found.CopyTo(allTutorialPoints);
+        _found.Clear();
     }
 
     // A step whose point is switched off or not yet made would otherwise show nothing for good.

@@ -32,19 +32,28 @@ public sealed class UpgradeBtn : Component
     public Button? button;
 
     private GameObject? _icon;
-
-    // Event subscribers do not survive cloning, so each button made from the template binds its own.
-    protected override void OnCreate()
-    {
-        if (button == null) return;
-        button.PointerDown += OnPointerDown;
-        button.PointerUp += OnPointerUp;
-        button.Click += OnClickUpgrade;
-    }
+    // Event subscribers do not survive cloning, so each button binds its own, once.
+    [NotCloned] private Button? _boundTo;
 
     protected override void OnEnable()
     {
+        BindButton();
         upgradeBtnTransform?.TweenPunchScale(new Vector3(0.2f), 0.3f, 10, 1f);
+    }
+
+    private void BindButton()
+    {
+        if (button == null || _boundTo == button) return;
+        if (_boundTo != null)
+        {
+            _boundTo.PointerDown -= OnPointerDown;
+            _boundTo.PointerUp -= OnPointerUp;
+            _boundTo.Click -= OnClickUpgrade;
+        }
+        button.PointerDown += OnPointerDown;
+        button.PointerUp += OnPointerUp;
+        button.Click += OnClickUpgrade;
+        _boundTo = button;
     }
 
     protected override void OnDisable()
@@ -68,7 +77,7 @@ public sealed class UpgradeBtn : Component
 
         bool more = upgradeIndex < pricesArr.Length - 1;
         int price = more ? pricesArr[upgradeIndex + 1] : 0;
-        interactable = more && gm.resourcesManager.moneyCount >= price;
+        interactable = more && HaveMoneyToBuy(gm, price);
         if (button != null) button.Interactable = interactable;
         if (!interactable && bgImg != null)
         {
@@ -80,6 +89,8 @@ public sealed class UpgradeBtn : Component
         if (lvlTxt != null) lvlTxt.Text = LevelText(upgradeIndex);
         if (priceTxt != null) priceTxt.Text = more ? price.ToString(CultureInfo.InvariantCulture) : MaxText;
     }
+
+    private static bool HaveMoneyToBuy(GameManager gm, int price) => gm.resourcesManager.moneyCount >= price;
 
     /// <summary>The level label: "   Lv.0" before the first purchase, then the level counted from 1.</summary>
     public static string LevelText(int upgradeIndex) =>

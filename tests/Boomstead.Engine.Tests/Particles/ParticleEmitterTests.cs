@@ -171,6 +171,39 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void Effects_cloned_one_after_another_reuse_buffers_without_sharing_particles()
+    {
+        // A puff per footstep: once the first plays are over, the next clones take their buffers back, and an
+        // effect still flying never has its particles overwritten by a newer one.
+        var host = new HeadlessHost(1, Step);
+        var template = host.World.CreateTemplate("step puff");
+        var te = template.AddComponent<ParticleEmitter>();
+        te.BurstCount = 6;
+        te.StartLifetime = new FloatRange(0.2f);
+        te.Duration = 0f;
+        te.DestroyWhenDone = true;
+        var older = host.World.Instantiate(template, new Vector3(-50, 0, 0), Quaternion.Identity).GetComponent<ParticleEmitter>()!;
+        host.RunFor(0.1);
+        var newer = host.World.Instantiate(template, new Vector3(50, 0, 0), Quaternion.Identity).GetComponent<ParticleEmitter>()!;
+        host.Step();
+        Assert.Equal(6, older.ParticleCount);
+        Assert.Equal(6, newer.ParticleCount);
+        Assert.All(older.Particles.ToArray(), p => Assert.True(p.Position.X < -40f));
+        Assert.All(newer.Particles.ToArray(), p => Assert.True(p.Position.X > 40f));
+
+        for (int i = 0; i < 4; i++)
+        {
+            host.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            host.RunFor(0.5);
+        }
+        var e = host.World.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<ParticleEmitter>()!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(0.5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(e.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void Runs_with_the_same_seed_are_the_same_and_a_fixed_seed_repeats_each_play()
     {
         Vector3[] Run(ulong worldSeed, uint emitterSeed)

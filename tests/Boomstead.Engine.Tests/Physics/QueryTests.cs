@@ -22,6 +22,35 @@ public sealed class QueryTests
     private List<string> Names(List<Collider> colliders) => colliders.ConvertAll(c => c.Name);
 
     [Fact]
+    public void Back_to_back_queries_see_moves_made_between_them_even_through_a_parent()
+    {
+        // Queries skip their sync when no transform changed; every kind of move in between must still count.
+        var crate = Add<BoxCollider>("crate", new Vector3(20, 0, 0), Crates);
+        var holder = _world.CreateObject("holder").Transform;
+        var held = _world.CreateObject("held", holder).AddComponent<SphereCollider>();
+        held.GameObject.Layer = Crates;
+        holder.Position = new Vector3(0, 0, 30);
+        var results = new List<Collider>();
+        Assert.Equal(0, Physics.OverlapSphere(Vector3.Zero, 1f, LayerMask.Of(Crates), results));
+        Assert.Equal(0, Physics.OverlapSphere(Vector3.Zero, 1f, LayerMask.Of(Crates), results));
+
+        crate.Transform.Position = Vector3.Zero;
+        Assert.Equal(["crate"], Names(Query()));
+        holder.Position = new Vector3(0.5f, 0, 0);          // moves the child collider along
+        Assert.Equal(["crate", "held"], Names(Query()));
+        held.Transform.SetParent(null, keepWorldPose: false); // back to its local pose at the world origin
+        crate.Transform.LocalScale = new Vector3(0.01f);
+        crate.Transform.Position = new Vector3(5, 0, 0);
+        Assert.Equal(["held"], Names(Query()));
+
+        List<Collider> Query()
+        {
+            Physics.OverlapSphere(Vector3.Zero, 1f, LayerMask.Of(Crates), results);
+            return results;
+        }
+    }
+
+    [Fact]
     public void Overlap_sphere_finds_colliders_on_the_mask_in_registration_order()
     {
         Add<BoxCollider>("crate2", new Vector3(1, 0, 0), Crates);

@@ -71,4 +71,41 @@ public sealed class ShapeMathTests
         Assert.Equal(new Vector3(2, 0, 0), c1);
         Assert.Equal(new Vector3(3, 1, 0), c2);
     }
+
+    [Fact]
+    public void Capsule_box_contact_matches_a_dense_search_along_the_segment()
+    {
+        // Random capsules near random turned boxes: the distance from the core segment to the box must be the
+        // true minimum, whichever part of the segment (an end, the middle, a stretch inside) is nearest.
+        var random = new GameRandom(11);
+        int touching = 0;
+        for (int trial = 0; trial < 400; trial++)
+        {
+            var turn = Quaternion.Normalize(new Quaternion(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)));
+            var half = new Vector3(random.Range(0.1f, 2f), random.Range(0.1f, 2f), random.Range(0.1f, 2f));
+            var box = WorldShape.Box(new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)),
+                Vector3.Transform(Vector3.UnitX, turn), Vector3.Transform(Vector3.UnitY, turn), Vector3.Transform(Vector3.UnitZ, turn), half);
+            var p0 = new Vector3(random.Range(-4f, 4f), random.Range(-4f, 4f), random.Range(-4f, 4f));
+            var p1 = trial % 10 == 0 ? p0 : new Vector3(random.Range(-4f, 4f), random.Range(-4f, 4f), random.Range(-4f, 4f));
+            float radius = random.Range(0.05f, 1.5f);
+
+            float nearest = float.MaxValue;
+            for (int k = 0; k <= 4000; k++)
+            {
+                var p = Vector3.Lerp(p0, p1, k / 4000f);
+                nearest = MathF.Min(nearest, Vector3.Distance(p, ShapeMath.ClosestPoint(box, p)));
+            }
+
+            bool hit = ShapeMath.CapsuleContact(p0, p1, radius, box, out _, out float depth);
+            if (MathF.Abs(nearest - radius) < 2e-3f) continue;   // too close to call at this sampling
+            Assert.Equal(nearest < radius, hit);
+            Assert.Equal(nearest <= radius, ShapeMath.Overlaps(WorldShape.Capsule(p0, p1, radius), box));
+            if (hit && nearest > 1e-3f)
+            {
+                touching++;
+                Assert.True(MathF.Abs(radius - depth - nearest) < 2e-3f, $"trial {trial}: depth {depth}, expected {radius - nearest}");
+            }
+        }
+        Assert.True(touching > 20, $"only {touching} trials touched a box");
+    }
 }

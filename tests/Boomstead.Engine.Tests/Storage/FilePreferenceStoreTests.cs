@@ -173,7 +173,13 @@ public sealed class FilePreferenceStoreTests : IDisposable
             Assert.Null(store.NotSavingReason);
             store.SetInt("moneyCount", 11);
             store.SetInt("moneyCount", 12);
-            Assert.Equal(10, store.GetInt("moneyCount"));
+            // The file keeps what it had; the run reads what it set.
+            using (var inFile = other.CreateCommand())
+            {
+                inFile.CommandText = "SELECT value FROM preferences WHERE key = 'moneyCount'";
+                Assert.Equal(10L, inFile.ExecuteScalar());
+            }
+            Assert.Equal(12, store.GetInt("moneyCount"));
             Assert.Contains("saving failed", store.NotSavingReason);
 
             var error = Assert.Single(_capture.Entries);
@@ -187,6 +193,65 @@ public sealed class FilePreferenceStoreTests : IDisposable
             Assert.Null(store.NotSavingReason);
         }
         Assert.Empty(Directory.GetFiles(_temp.Path, "*.broken-*"));
+    }
+
+    [Fact]
+    public void While_the_file_refuses_writes_the_run_still_reads_what_it_set_and_the_file_keeps_what_it_had()
+    {
+        using (var store = PreferenceStore.OpenFolder(_temp.Path, _log))
+        {
+            store.SetInt("moneyCount", 10);
+            store.SetInt("gone", 1);
+            store.SetInt("kept", 2);
+        }
+
+        using var other = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+        other.Open();
+        using var hold = other.CreateCommand();
+        hold.CommandText = "BEGIN EXCLUSIVE";
+        hold.ExecuteNonQuery();
+
+        using (var store = PreferenceStore.OpenFolder(_temp.Path, _log))
+        {
+            // A level cleared in such a run still opens what waits for it: later reads see the refused sets.
+            store.SetInt("moneyCount", 12);
+            store.SetFloat("fill", 0.5f);
+            store.SetString("name", "Ada");
+            store.DeleteKey("gone");
+            Assert.NotNull(store.NotSavingReason);
+            Assert.Equal((12, 0.5f, "Ada", 2), (store.GetInt("moneyCount"), store.GetFloat("fill"), store.GetString("name"), store.GetInt("kept")));
+            Assert.Equal((false, -1, true), (store.HasKey("gone"), store.GetInt("gone", -1), store.HasKey("moneyCount")));
+            // Each key still holds one value of one type.
+            Assert.Equal(-1f, store.GetFloat("moneyCount", -1f));
+
+            store.DeleteAll();
+            Assert.Equal((false, -1), (store.HasKey("kept"), store.GetInt("kept", -1)));
+            store.SetInt("after", 5);
+            Assert.Equal(5, store.GetInt("after"));
+
+            hold.CommandText = "ROLLBACK";
+            hold.ExecuteNonQuery();
+            // Once the file takes writes again, what is set goes to it and reads stay as the run left them;
+            // the player is still told while the file lacks changes of the run (here the wipe).
+            store.SetInt("moneyCount", 13);
+            Assert.Equal((13, -1, 5), (store.GetInt("moneyCount"), store.GetInt("kept", -1), store.GetInt("after")));
+            Assert.NotNull(store.NotSavingReason);
+            Assert.Equal(["gone=1", "kept=2", "moneyCount=13"], Rows(other));
+
+            store.DeleteAll();
+            Assert.Null(store.NotSavingReason);
+            Assert.Empty(Rows(other));
+        }
+    }
+
+    private static List<string> Rows(SqliteConnection connection)
+    {
+        using var check = connection.CreateCommand();
+        check.CommandText = "SELECT key || '=' || value FROM preferences ORDER BY key";
+        using var reader = check.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read()) rows.Add(reader.GetString(0));
+        return rows;
     }
 
     [Fact]

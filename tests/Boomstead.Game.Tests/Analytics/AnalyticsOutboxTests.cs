@@ -95,20 +95,42 @@ public sealed class AnalyticsOutboxTests : IDisposable
         Assert.Equal(3, File.ReadAllLines(OutboxPath).Length);
     }
 
-    [Fact]
-    public void An_unwritable_outbox_is_reported_once_and_the_game_goes_on()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("named pipe")]
+    public async Task An_unwritable_outbox_is_reported_once_and_the_game_goes_on(string taken)
     {
-        Directory.CreateDirectory(OutboxPath);   // the file's name is taken by a folder
+        // The file's name is taken by something that is not a file.
+        if (taken == "folder") Directory.CreateDirectory(OutboxPath);
+        else
+        {
+            if (!OperatingSystem.IsLinux()) return;   // named pipes are made with mkfifo here
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", OutboxPath);
+            mkfifo.WaitForExit();
+        }
 
-        using var host = GameWithOutbox();
-        host.LoadScene("Game");
-        host.Step();
-        host.RunFor(125);
-        VeskEventsManager.instance!.CallTutorialStepStarted(1);
-        host.RunFor(2);
+        // Run aside, so a start that waits on the pipe fails the test instead of hanging the run.
+        var play = Task.Run(() =>
+        {
+            using var host = GameWithOutbox();
+            host.LoadScene("Game");
+            host.Step();
+            host.RunFor(125);
+            VeskEventsManager.instance!.CallTutorialStepStarted(1);
+            host.RunFor(2);
+            return (Errors: host.Capture.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("cannot be written")),
+                Recording: host.World.TryGetService<AnalyticsOutbox>()!.IsRecording,
+                PlayTime: VeskEventsManager.instance.PlayTime);
+        });
+        bool finished = await Task.WhenAny(play, Task.Delay(TimeSpan.FromSeconds(15))) == play;
+        if (!finished)
+        {
+            // A writer lets the waiting reader through, so the run ends before the folder is removed.
+            using (new FileStream(OutboxPath, FileMode.Open, FileAccess.Write)) { }
+            await Task.WhenAny(play, Task.Delay(TimeSpan.FromSeconds(15)));
+        }
 
-        Assert.Single(host.Capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be written"));
-        Assert.False(host.World.TryGetService<AnalyticsOutbox>()!.IsRecording);
-        Assert.Equal(2, VeskEventsManager.instance.PlayTime);
+        Assert.True(finished, "the start waited on the outbox");
+        Assert.Equal((1, false, 2), await play);
     }
 }

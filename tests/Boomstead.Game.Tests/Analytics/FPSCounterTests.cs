@@ -15,6 +15,9 @@ public sealed class FPSCounterTests
     [InlineData(0.0169f, "59 FPS")]
     [InlineData(1f / 60f, "60 FPS")]   // a float's 1/60 is a hair long: still 60
     [InlineData(1f / 30f, "30 FPS")]
+    [InlineData(1f / 59.9995f, "59 FPS")]   // truly slower than 60, however little: truncated
+    [InlineData(1f / 29.9995f, "29 FPS")]
+    [InlineData(0.001f, "1000 FPS")]
     [InlineData(0.0201f, "49 FPS")]
     [InlineData(2.5f, "0 FPS")]
     public void A_reading_is_the_last_frames_rate_truncated_to_a_whole_number(float seconds, string expected) =>

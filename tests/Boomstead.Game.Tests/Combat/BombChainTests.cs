@@ -47,12 +47,15 @@ public sealed class BombChainTests
         return clones;
     }
 
-    [Fact]
-    public void The_defaults_set_off_nine_rings_of_four_one_unit_apart_with_rising_pitch()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]      // the rings keep game time
+    public void The_defaults_set_off_nine_rings_of_four_one_unit_apart_with_rising_pitch(float timeScale)
     {
         var (host, chain, template) = Chain();
         using var _ = host;
-        var clones = Run(host, chain, template, 1.0);
+        host.World.Time.TimeScale = timeScale;
+        var clones = Run(host, chain, template, 1.0 / timeScale);
 
         Assert.Equal(36, clones.Count);
         Assert.False(template.ActiveSelf);

@@ -68,7 +68,7 @@ public sealed class BombTests
             Note("sound", rig.World.Roots.Any(r => r.Name == "bomb1"));
             if (bomb.fuseRenderer != null)
             {
-                float fuse = bomb.fuseRenderer.Material.GetFloat(Bomb.FuseProperty);
+                float fuse = bomb.fuseRenderer.Material.GetFloat(Material.FuseProperty);
                 if (fuseAtStart < 0 && journal.ContainsKey("markers")) fuseAtStart = fuse;
                 if (!journal.ContainsKey("centre blast")) fuseBeforeBlast = fuse;
             }

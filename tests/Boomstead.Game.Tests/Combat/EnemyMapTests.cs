@@ -50,4 +50,14 @@ public sealed class EnemyMapTests
         Assert.False(panel.ActiveSelf);
         Assert.True(rig.PlayerTransform.GetChild(0).GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void An_enemy_level_without_a_table_entry_is_refused_at_its_place_in_the_map()
+    {
+        var error = Assert.ThrowsAny<Exception>(() => new IslandRig("R....\n....4\n"));
+        var content = error as ContentException ?? error.InnerException as ContentException;
+        Assert.NotNull(content);
+        Assert.Contains("enemy level 4", content.Message);
+        Assert.Contains("test.map", content.Message);
+    }
 }

@@ -28,6 +28,20 @@ public sealed class EnemyTests
         else Assert.Equal(spotZ > PlayerTile.Z ? 1f : -1f, enemy.directionZ);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]    // the attack spot starts at the origin: standing there is arriving at it
+    [InlineData(2f, 0f, false)]
+    public void An_enemy_that_never_chased_plants_at_once_on_the_origin_tile_even_without_walking(float x, float z, bool plants)
+    {
+        using var e = new EnemyRig(Field);
+        // With its agent off it counts as arrived, so only reaching the attack spot can make it plant.
+        var enemy = e.Spawn(x, z, before: en => en.GetComponent<NavAgent>()!.Enabled = false);
+        e.rig.host.Step();
+        Assert.False(enemy.attackPhase);
+        Assert.Equal(plants, enemy.enemyStats.myBomb != null);
+        if (plants) Assert.Equal(new Vector3(0f, 1f, 0f), enemy.enemyStats.myBomb!.Transform.Position);
+    }
+
     [Fact]
     public void Off_the_players_lines_an_enemy_keeps_wandering_and_lays_a_bomb_on_its_way()
     {
@@ -174,6 +188,20 @@ public sealed class EnemyTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void An_enemys_bar_belongs_to_it_and_counts_the_lives_of_its_level(int level)
+    {
+        using var e = new EnemyRig(Field);
+        var enemy = e.Spawn(2f, 0f, level, before: en => en.bombPrefab = null);
+        e.rig.host.Step();
+        var bar = enemy.healthBar!;
+        Assert.Same(enemy, bar.enemy);
+        Assert.Equal(EnemyTemplate.Levels[level - 1].Lives, bar.maxHealthOfTarget);
+    }
+
     [Fact]
     public void Wander_targets_are_walkable_points_or_near_the_player_and_the_origin_when_sampling_fails()
     {
@@ -242,6 +270,20 @@ public sealed class EnemyTests
     public void The_spawn_tile_aligns_by_rounding_value_and_remainder(float value, int grid, int expected) =>
         Assert.Equal(expected, EnemyTiles.SpawnAxis(value, grid));
 
+    [Theory]
+    [InlineData(Enemy.PropSceneName, true)]
+    [InlineData(GameManager.OneLifeSceneName, false)]
+    public void Only_in_the_prop_scene_an_enemy_logs_its_start_toward_the_props_point(string scene, bool toPoint)
+    {
+        using var e = new EnemyRig(Field, sceneName: scene);
+        var prop = e.World.CreateObject("Prop").AddComponent<DOZ1_Script>();
+        prop.point = e.World.CreateObject("Point").Transform;
+        prop.point.Position = new Vector3(18f, 0f, 8f);
+        e.Spawn(2f, 0f, before: en => en.bombPrefab = null);
+        e.rig.host.Step();
+        Assert.Equal(toPoint, e.log.Entries.Any(l => l.Level == LogLevel.Info && l.Message == "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa"));
+    }
+
     [Fact]
     public void During_the_tutorials_fight_step_enemies_stand_idle_and_plant_nothing()
     {
@@ -255,6 +297,36 @@ public sealed class EnemyTests
         e.rig.RunFor(2);
         Assert.Null(enemy.enemyStats.myBomb);
         Assert.Equal(new Vector3(2f, 0f, 0f), enemy.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("island", false)]
+    [InlineData("DOZ 3", true)]
+    [InlineData(GameManager.OneLifeSceneName, true)]
+    public void In_the_upgrade_scenes_a_death_shows_the_upgrade_effect_at_the_player_after_a_second_and_the_grave_comes_a_second_later(string scene, bool variant)
+    {
+        using var e = new EnemyRig(Field, sceneName: scene);
+        var label = e.World.CreateObject("LVL").AddComponent<Label>();
+        label.Text = "Lvl .1";
+        int lives = e.rig.Registry.lives;
+        var enemy = e.Spawn(2f, 0f, level: 1, before: en => en.bombPrefab = null);
+        e.rig.host.Step();
+        enemy.enemyStats.myBomb = e.IdleBomb(new Vector3(30f, 1f, 0f));
+        e.BlastAt(enemy);
+        e.rig.host.Step(2);
+        Assert.True(enemy.dead);
+
+        e.rig.RunFor(0.9);
+        Assert.False(e.rig.EffectShown("bombUpgrade"));
+        e.rig.RunFor(0.15);
+        Assert.Equal(variant, e.rig.EffectShown("bombUpgrade"));
+        Assert.Equal(variant ? "Lvl .2" : "Lvl .1", label.Text);
+        if (scene == "DOZ 3") Assert.Equal(lives, e.rig.Registry.lives);
+
+        e.rig.RunFor(EnemyTemplate.RecoveryTime - 1.0);
+        Assert.Equal(variant ? 0 : 1, e.Graves());
+        e.rig.RunFor(1.0);
+        Assert.Equal(1, e.Graves());
     }
 
     [Fact]

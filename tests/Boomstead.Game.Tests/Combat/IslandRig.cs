@@ -32,7 +32,9 @@ internal sealed class IslandRig : IDisposable
     public PlayerController Player => scene.Player.Controller;
     public Transform PlayerTransform => Player.Transform;
     public BombPlanter Planter => scene.Player.Planter;
-    public int Wood => Registry.resourcesManager.resourcesList[0].resourceCount;
+    public int Gems => Registry.resourcesManager.resourcesList[ResourceKinds.Gems].resourceCount;
+    public int Wood => Registry.resourcesManager.resourcesList[ResourceKinds.Wood].resourceCount;
+    public int Powder => Registry.resourcesManager.resourcesList[ResourceKinds.Powder].resourceCount;
 
     public void Stick(float h, float v) => World.Service<InputState>().GamepadLeftStick = new Vector2(h, v);
 

@@ -60,6 +60,44 @@ public sealed class GameStartupTests
         Assert.Equal((6, 4, 5), (registry.lives, registry.chainsSize, registry.bombCapacity));
     }
 
+    [Fact]
+    public void Levels_bought_in_an_earlier_run_are_restored_before_the_stats_and_models_that_follow_them()
+    {
+        // The scene's tracks say "never bought"; only the store knows better.
+        static UpgradeStats Priced(string name) => new() { name = name, prices = [10, 20, 30], values = [4, 5, 6] };
+        ModelChanger Changer(World world, string name, int track)
+        {
+            var changer = world.CreateObject(name).AddComponent<ModelChanger>();
+            changer.upgradeTypeIndex = track;
+            for (int i = 0; i < 3; i++) changer.models.Add(world.CreateObject(name + " " + i));
+            return changer;
+        }
+        using var host = TestContent.HostWithScene("Game", (world, parts) =>
+        {
+            var registry = parts.Registry;
+            registry.upgradeStats.AddRange([Priced("Lives"), Priced("Chain"), Priced("Capacity")]);
+            registry.hatChanger = Changer(world, "Hat", 0);
+            registry.bombChanger = Changer(world, "Bomb", 1);
+        }, w =>
+        {
+            w.Preferences.SetInt(SaveKeys.UpgradeIndexKey("Lives"), 1);
+            w.Preferences.SetInt("Lives", 5);
+            w.Preferences.SetInt(SaveKeys.UpgradeIndexKey("Chain"), 0);
+            w.Preferences.SetInt("Chain", 6);
+            w.Preferences.SetInt("Capacity", 9);   // a value without a bought level is not taken
+        });
+        host.LoadScene("Game");
+        host.Step();   // the registry's first frame only: the changers' own refresh comes 0.1 s later
+
+        var registry = GameManager.instance!;
+        Assert.Equal((5, 6, 3), (registry.lives, registry.chainsSize, registry.bombCapacity));
+        Assert.Equal([false, true, true], registry.hatChanger!.models.Select(m => m!.ActiveSelf));
+        Assert.Equal([true, true, true], registry.bombChanger!.models.Select(m => m!.ActiveSelf));
+        // The hat first, then the bomb.
+        var lines = host.Capture.Entries.Select(e => e.Message).ToList();
+        Assert.True(lines.IndexOf("1  Hat") is >= 0 and var hat && hat < lines.IndexOf("0  Bomb"), string.Join(" | ", lines));
+    }
+
     [Theory]
     [InlineData("DOZ 1", 1)]
     [InlineData("DOZ1", 6)]

@@ -15,7 +15,7 @@ public sealed class HudTests
         using var host = TestContent.StartedGame(beforeLoad: w =>
         {
             w.Preferences.SetInt(SaveKeys.MoneyCount, 1234);
-            w.Preferences.SetInt("Stone", 8);
+            w.Preferences.SetInt("Wood", 8);
         });
 
         Assert.Equal("1234", Hud.money_MaterialHudBox!.countTxt!.Text);

@@ -5,7 +5,7 @@ namespace Boomstead.Game.Tests;
 [Collection(GameSingletonsCollection.Name)]
 public sealed class ResourcesManagerTests
 {
-    // The shipped tuning has three kinds: Wood, Stone, Gold, all starting at 0, and no money.
+    // The shipped tuning has three kinds: Gems, Wood, Powder, all starting at 0, and no money.
     private static ResourcesManager Ledger => GameManager.instance!.resourcesManager;
 
     [Fact]
@@ -14,7 +14,7 @@ public sealed class ResourcesManagerTests
         using var host = TestContent.StartedGame(beforeLoad: w =>
         {
             w.Preferences.SetInt(SaveKeys.MoneyCount, 250);
-            w.Preferences.SetInt("Stone", 12);
+            w.Preferences.SetInt("Wood", 12);
         });
 
         Assert.Equal(250, Ledger.moneyCount);
@@ -32,8 +32,8 @@ public sealed class ResourcesManagerTests
         Ledger.UpdateResourceCount(-2, 2);
 
         Assert.Equal(25, host.World.Preferences.GetInt(SaveKeys.MoneyCount));
-        Assert.Equal(5, host.World.Preferences.GetInt("Gold"));
-        Assert.False(host.World.Preferences.HasKey("Wood"));
+        Assert.Equal(5, host.World.Preferences.GetInt("Powder"));
+        Assert.False(host.World.Preferences.HasKey("Gems"));
     }
 
     [Fact]

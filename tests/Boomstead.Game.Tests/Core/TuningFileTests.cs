@@ -18,7 +18,8 @@ public sealed class TuningFileTests
             "moneyCount": 10,
             "resourcesList": [
               { "resourceName": "Wood", "resourceCount": 0, "perResourcePrice": 1 },
-              { "resourceName": "Stone", "resourceCount": 2, "perResourcePrice": 3 }
+              { "resourceName": "Stone", "resourceCount": 2, "perResourcePrice": 3 },
+              { "resourceName": "Powder", "resourceCount": 0, "perResourcePrice": 3 }
             ]
           }
         }
@@ -45,7 +46,7 @@ public sealed class TuningFileTests
         var ledger = ResourcesTuning.Section.Read(file);
 
         Assert.Equal(10, ledger.moneyCount);
-        Assert.Equal(new[] { "Wood", "Stone" }, ledger.resourcesList.ConvertAll(r => r.resourceName));
+        Assert.Equal(new[] { "Wood", "Stone", "Powder" }, ledger.resourcesList.ConvertAll(r => r.resourceName));
         Assert.Equal(3, ledger.resourcesList[1].perResourcePrice);
         Assert.NotSame(ledger, ResourcesTuning.Section.Read(file));
     }
@@ -59,7 +60,7 @@ public sealed class TuningFileTests
     [InlineData("\"lives\": 3,", "\"lives\": 3, \"lives\": 4,", "tuning.json:3:17: gameManager.lives: set twice (first on line 3)")]
     [InlineData("\"targetFrameRate\": 60", "\"targetFrameRate\": 0", "tuning.json:9:24: gameManager.targetFrameRate: must be from 10 to 1000, found 0")]
     [InlineData("\"modifiyTargetFrameRate\": false", "\"modifiyTargetFrameRate\": 0", "tuning.json:8:31: gameManager.modifiyTargetFrameRate: expected true or false, found 0")]
-    [InlineData("\"perResourcePrice\": 3", "\"perResourcePrice\": -3", "tuning.json:15:74: resourcesManager.resourcesList[1].perResourcePrice: must be at least 0, found -3")]
+    [InlineData("\"perResourcePrice\": 3", "\"perResourcePrice\": -3", "tuning.json:15:74: resourcesManager.resourcesList[1].perResourcePrice: must be from 1 to 10000, found -3")]
     [InlineData("\"Stone\"", "\"Wood\"", "tuning.json:15:25: resourcesManager.resourcesList[1].resourceName: \"Wood\" names an earlier resource kind too; each kind needs its own name")]
     [InlineData("\"Stone\"", "\"moneyCount\"", "tuning.json:15:25: resourcesManager.resourcesList[1].resourceName: \"moneyCount\" is a save key the game uses for something else; choose another name")]
     [InlineData("\"Stone\"", "\"\"", "tuning.json:15:25: resourcesManager.resourcesList[1].resourceName: must not be empty")]

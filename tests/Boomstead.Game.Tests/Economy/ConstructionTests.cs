@@ -15,7 +15,7 @@ public sealed class ConstructionTests
         public Construction? b;
     }
 
-    private static (EconomyRig rig, Sites sites) Rig(ConstructionSpec a, ConstructionSpec? b = null, Vector3? bAt = null,
+    private static (EconomyRig rig, Sites sites) Rig(ConstructionSettings a, ConstructionSettings? b = null, Vector3? bAt = null,
         Action<ConstructionManager>? tuning = null, int? tutorialStep = null)
     {
         var sites = new Sites();
@@ -27,7 +27,7 @@ public sealed class ConstructionTests
         return (rig, sites);
     }
 
-    private static ConstructionSpec Open(string name = "SiteA", int price = 100) => new(name, price, Plot);
+    private static ConstructionSettings Open(string name = "SiteA", int price = 100) => new(name, price, Plot);
 
     private static int Saved(EconomyRig rig, string site) =>
         rig.World.Preferences.GetInt(SaveKeys.ConstructionHaveItemsKey(site), -1);
@@ -216,7 +216,7 @@ public sealed class ConstructionTests
     [InlineData(SaveKeys.UnlockLevelIndex)]
     public void A_locked_site_takes_no_money_and_opens_when_its_level_is_saved_during_play(string key)
     {
-        var (rig, sites) = Rig(new ConstructionSpec("SiteLighthouse", 60, Plot, UnlockLevel: 3));
+        var (rig, sites) = Rig(new ConstructionSettings("SiteLighthouse", 60, Plot, UnlockLevel: 3));
         var site = sites.a;
         Assert.True(site.lockBoxObj!.ActiveSelf);
         Assert.False(site.priceBoxObj!.ActiveSelf);
@@ -247,12 +247,55 @@ public sealed class ConstructionTests
     [InlineData(5, true)]
     public void At_start_a_site_opens_once_the_level_reached_is_its_own(int levelReached, bool open)
     {
-        var (rig, sites) = Rig(new ConstructionSpec("SiteLighthouse", 60, Plot, UnlockLevel: 3));
+        var (rig, sites) = Rig(new ConstructionSettings("SiteLighthouse", 60, Plot, UnlockLevel: 3));
         rig.World.Preferences.SetInt(SaveKeys.LevelReached, levelReached);
         rig.Restart();
         Assert.Equal(open, sites.a.unlocked);
         Assert.Equal(open, sites.a.priceBoxObj!.ActiveSelf);
         Assert.Equal(!open, sites.a.lockBoxObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_locked_site_still_shows_its_hologram_and_grows_its_price_panel_while_the_player_stands_in_it()
+    {
+        var (rig, sites) = Rig(new ConstructionSettings("SiteLighthouse", 60, Plot, UnlockLevel: 3));
+        var site = sites.a;
+        var panel = site.UIBox!;
+        var rest = panel.LossyScale;
+        rig.Money = 50;
+
+        rig.MoveTo(Vector3.Zero);
+        Assert.True(site.hologram!.ActiveSelf);
+        rig.RunFor(0.3);
+        Assert.Equal(new Vector3(1.2f), panel.LocalScale);
+        // The panel is drawn in the world: growing must mean a fifth larger there, not a fixed world size.
+        Assert.Equal(rest.X * 1.2f, panel.LossyScale.X, 5);
+        Assert.Equal(50, rig.Money);
+
+        rig.Leave();
+        Assert.False(site.hologram.ActiveSelf);
+        rig.RunFor(0.3);
+        Assert.Equal(Vector3.One, panel.LocalScale);
+        Assert.Equal(rest, panel.LossyScale);
+    }
+
+    [Theory]
+    // where the player stands when the site is built, kicked
+    [InlineData(2.5f, 2.5f, true)]
+    [InlineData(5f, 0f, false)]
+    public void The_finish_check_builds_after_the_player_left_and_kicks_only_a_player_within_reach(float x, float z, bool kicked)
+    {
+        var (rig, sites) = Rig(Open(price: 20));
+        rig.Money = 20;
+        rig.MoveTo(Vector3.Zero);
+        var spot = new Vector3(x, 0f, z);
+        rig.MoveTo(spot);                                     // out of the site's plot, before the build
+        rig.RunFor(0.3);
+        Assert.True(sites.a.builtObject!.ActiveSelf);
+        var kick = sites.a.playerKickPosition!.Position;
+        var at = rig.player.Transform.Position;
+        Assert.Equal(kicked ? kick.X : spot.X, at.X, 3);
+        Assert.Equal(kicked ? kick.Z : spot.Z, at.Z, 3);
     }
 
     // The view the brain shows: the base set-up of the game's camera rig.

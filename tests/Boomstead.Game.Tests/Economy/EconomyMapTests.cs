@@ -110,4 +110,18 @@ public sealed class EconomyMapTests
         Assert.Equal(20, rig.Money);
         Assert.Equal(1, rig.tutorial!.activeTutorialIndex);
     }
+
+    [Theory]
+    [InlineData("\"builds\": \"ExchangeBuilding \"")]
+    [InlineData("\"reveals\": [\"SiteCanon\"]")]
+    public void A_site_naming_an_object_the_map_lacks_is_refused_at_its_place(string link)
+    {
+        var json = "{\n \"SiteExchange\": { \"price\": 10,\n " + link + " } }";
+        var world = new World();
+        var templates = new WorldTemplates(world, new WorldLook(), TestContent.Shipped());
+        var map = MapReader.Read("base.map", Map, "base.json", Encoding.UTF8.GetBytes(json));
+        var error = Assert.Throws<ContentException>(() => new MapBuilder(world, templates, 2).BuildObjects(map, world.CreateObject("Base").Transform));
+        Assert.Equal(("base.json", 3), (error.File, error.Line));
+        Assert.Contains("no object of the map has the id", error.Problem);
+    }
 }

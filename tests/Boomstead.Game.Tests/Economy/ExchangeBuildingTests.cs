@@ -42,7 +42,7 @@ public sealed class ExchangeBuildingTests
                 t.moneyBoxCountPerGet = 2;
                 t.delayPerMoneyGet = 0.5f;
                 tune?.Invoke(t);
-                core.Controller.moneyBoxPrefab = ExchangeBuildingTemplate.MoneyBox(w);
+                MoneyTemplates.Install(w, core);
 
                 player = w.CreateObject("Player").AddComponent<PlayerController>();
                 player.Transform.Position = new Vector3(10f, 0f, 0f);
@@ -106,6 +106,28 @@ public sealed class ExchangeBuildingTests
         Assert.Equal(0, rig.playerStack.Count);
         Assert.Equal(6, rig.Saved);
         Assert.True(rig.host.Capture.Contains(LogLevel.Info, "Exchanging..."));
+    }
+
+    [Fact]
+    public void A_second_start_runs_no_second_exchange_and_stopping_mid_payment_still_pays_every_taken_box()
+    {
+        using var rig = new Rig();
+        rig.Carry(Gems, 3);
+        rig.Building.StartExchanging();
+        rig.Building.StartExchanging();
+        rig.host.Step();
+        Assert.Equal(2, rig.playerStack.Count);
+        Assert.Equal(1, rig.host.Capture.Count(LogLevel.Info, "Exchanging..."));
+
+        rig.Building.StopExchanging();
+        rig.Building.StopExchanging();
+        Assert.False(rig.Building.IsExchanging);
+        rig.host.RunFor(1.5);
+
+        Assert.Equal(5, rig.Waiting);                 // the one box taken pays its full price of 5
+        Assert.Equal(2, rig.playerStack.Count);
+        Assert.Equal(2, rig.Kinds[Gems].resourceCount);
+        Assert.Equal(5, rig.Saved);
     }
 
     [Fact]

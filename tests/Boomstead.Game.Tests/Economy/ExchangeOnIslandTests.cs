@@ -36,7 +36,7 @@ public sealed class ExchangeOnIslandTests
                 var t = scene.Core.Registry.exchangeBuildingManager;
                 (t.boxCountPerExchange, t.duplicationOfMaterialTransferInSeconds, t.delayPerExchange, t.delayPerMoneyStack) = (1, 10f, 0.3f, 0.05f);
                 (t.resourceJumpTime, t.moneyJumpTime, t.moneyBoxCountPerGet, t.delayPerMoneyGet) = (0.2f, 0.2f, 2, 0.2f);
-                scene.Core.Controller.moneyBoxPrefab = ExchangeBuildingTemplate.MoneyBox(w);
+                MoneyTemplates.Install(w, scene.Core);
                 TutorialPointTemplate.Controller(w);
             });
             host.LoadScene("island");

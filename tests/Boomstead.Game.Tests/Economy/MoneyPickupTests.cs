@@ -62,6 +62,29 @@ public sealed class MoneyPickupTests
     }
 
     [Fact]
+    public void At_start_each_money_object_turns_about_its_own_up_axis_within_the_rotation_range()
+    {
+        var tilt = EulerMath.FromEuler(25f, 0f, -15f);
+        MoneyPile heap = null!;
+        _ = new EconomyRig((r, world) =>
+        {
+            heap = MoneyPileTemplate.Build(world, r.look, null, HeapAt);
+            for (int i = 0; i < heap.Transform.ChildCount; i++) heap.Transform.GetChild(i).LocalRotation = tilt;
+        });
+        bool anyTurned = false;
+        foreach (var money in heap.moneyObjects)
+        {
+            var turned = money.Transform.LocalRotation;
+            var up = Vector3.Transform(Vector3.UnitY, turned);
+            Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitY, tilt), up) < 1e-4f, "a tilted note lost its tilt");
+            float degrees = EulerMath.Angle(tilt, turned);
+            Assert.True(degrees <= heap.rotationRange + 0.01f, $"turned {degrees} degrees");
+            anyTurned |= degrees > 0.5f;
+        }
+        Assert.True(anyTurned);
+    }
+
+    [Fact]
     public void Walking_into_the_heap_pays_it_once_even_with_a_second_entry_during_the_shrink()
     {
         var (rig, parts) = Rig();
@@ -89,6 +112,27 @@ public sealed class MoneyPickupTests
         Assert.Empty(rig.Roots("Money Heap Spot").Skip(1));
         rig.RunFor(1.1);
         Assert.Empty(rig.World.FindAll<MoneyPopUp>());
+        Assert.Equal(0, Shown(heap));
+    }
+
+    [Fact]
+    public void Cash_that_lands_during_the_collection_is_paid_with_it_and_the_heap_is_left_empty()
+    {
+        var (rig, parts) = Rig();
+        var heap = parts.heap;
+        heap.moneyInStack = 30;
+        heap.fill = 0.5f;
+        rig.Gems = 20;
+        rig.Ledger.resourcesList[0].perResourcePrice = 3;
+        rig.host.Step();
+
+        parts.shredder!.DropMoney();                         // a plank is in the air as the player reaches the heap
+        rig.MoveTo(HeapAt);
+        rig.RunFor(0.5);
+        Assert.Equal(0, rig.Gems);
+        Assert.Equal(33, rig.Money);
+        Assert.Equal(0, heap.moneyInStack);
+        Assert.Equal(0f, heap.fill);
         Assert.Equal(0, Shown(heap));
     }
 
@@ -126,7 +170,9 @@ public sealed class MoneyPickupTests
         Assert.Equal(0, parts.reward.Transform.ChildCount);
         rig.RunFor(0.35);
         Assert.Empty(rig.Roots("Tutorial Money Holder"));
-        Assert.Single(rig.World.FindAll<MoneyPopUp>());
+        var popUp = Assert.Single(rig.World.FindAll<MoneyPopUp>()).Transform;
+        Assert.Same(rig.core.Registry.canvasForPopUp!.Transform, popUp.Parent);
+        Assert.Equal("+20", popUp.GetChild(1).GameObject.GetComponent<Label>()!.Text);
 
         rig.Leave();
         rig.MoveTo(RewardAt);

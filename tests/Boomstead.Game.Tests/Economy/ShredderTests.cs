@@ -155,4 +155,33 @@ public sealed class ShredderTests
         rig.RunFor(1);
         Assert.Equal(completed ? 6 : 5, rig.tutorial!.activeTutorialIndex);
     }
+    [Fact]
+    public void The_run_keeps_game_time_so_a_slower_game_shreds_slower()
+    {
+        var (rig, _) = Rig(100);
+        rig.World.Time.TimeScale = 0.5f;
+        rig.MoveTo(AtShredder);
+        rig.RunFor(0.3);                                     // 0.15 s of game time: the first plank is still flying
+        Assert.Equal(100, rig.Gems);
+        rig.RunFor(0.2);
+        Assert.Equal(80, rig.Gems);
+        rig.RunFor(0.2);                                     // the second plank left only just now
+        Assert.Equal(80, rig.Gems);
+    }
+
+    [Fact]
+    public void A_plank_landing_after_the_count_fell_below_twenty_pays_nothing_and_the_run_ends()
+    {
+        var (rig, parts) = Rig(30);
+        rig.MoveTo(AtShredder);
+        rig.host.Step();
+        rig.Ledger.UpdateResourceCount(-20, 0);              // a blast takes units while the plank is in the air
+        rig.RunFor(1);
+        Assert.Equal(10, rig.Gems);
+        Assert.Equal(0, parts.heap.moneyInStack);
+        Assert.Equal(1, SavedLines(rig));                    // the step still saves once its plank is down
+        Assert.Equal(0, rig.World.Preferences.GetInt(SaveKeys.ReceptionMoney, -1));
+        Assert.False(parts.shredder.IsShredding);
+        Assert.Empty(parts.shredder.receivePoint!.Children);
+    }
 }

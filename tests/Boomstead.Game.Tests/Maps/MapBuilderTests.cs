@@ -15,6 +15,7 @@ public sealed class MapBuilderTests
             var heap = place.World.CreateObject(place.Anchor.Name, place.Parent);
             heap.Transform.Position = place.Position;
             heap.AddComponent<LostResource>().amount = place.Anchor.Properties.Int("money", min: 1);
+            if (place.BuiltBy != null) heap.SetActive(false);
             return heap;
         }
     }
@@ -42,10 +43,11 @@ public sealed class MapBuilderTests
     {
         var factories = new AnchorFactories();
         factories.Register(new HeapFactory());
-        var (_, built, parent) = Build("{ \"Heap\": { \"money\": 40 } }", factories);
+        var (_, built, parent) = Build("{ \"Heap\": { \"money\": 40, \"builtBy\": \"SiteExchange\" } }", factories);
 
         var heap = built.Find("Heap")!;
         Assert.Equal(40, heap.GetComponent<LostResource>()!.amount);
+        Assert.False(heap.ActiveSelf);   // the factory was told which site brings it in
         Assert.Same(parent, heap.Transform.Parent);
         Assert.Equal(new Vector3(3f, 0f, 2f), heap.Transform.Position);   // between its two tiles, from the origin
 
@@ -54,6 +56,24 @@ public sealed class MapBuilderTests
         Assert.Equal(new Vector3(1f, 0f, -1f), site.Transform.Position);
         Assert.Equal("Enemy 3 (2,3)", built.First(AnchorKind.Enemy)!.Name);
         Assert.Equal(["Respawn Point (0,0)", "Heap", "SiteExchange", "Enemy 3 (2,3)"], built.Anchors.Select(a => a.Object.Name));
+    }
+
+    [Fact]
+    public void Tutorial_points_can_be_built_under_a_parent_of_their_own_that_a_level_never_hides()
+    {
+        var map = MapReader.Read("test.map", "= A site SiteA\nRA.\n", "test.json", System.Text.Encoding.UTF8.GetBytes("{ \"SiteA\": { \"tutorial\": 1 } }"));
+        var world = new World();
+        var island = world.CreateObject("Island").Transform;
+        var layout = world.CreateObject("Layout").Transform;
+        var builder = new MapBuilder(world, new WorldTemplates(world, new WorldLook(), TestContent.Shipped()), 2, new AnchorFactories())
+        {
+            TutorialPointParent = island,
+        };
+
+        var built = builder.BuildObjects(map, layout);
+
+        Assert.Same(island, built.First(AnchorKind.TutorialPoint)!.Transform.Parent);
+        Assert.Same(layout, built.Find("SiteA")!.Transform.Parent);
     }
 
     [Fact]

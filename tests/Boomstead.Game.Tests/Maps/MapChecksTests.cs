@@ -8,12 +8,15 @@ public sealed class MapChecksTests : IDisposable
     public MapChecksTests()
     {
         Directory.CreateDirectory(_folder);
+        // The small test maps take the place of the shipped base and levels.
         foreach (var file in Directory.GetFiles(GameContent.DefaultFolder).Concat(Directory.GetFiles(TestMaps)))
-            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
+            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)), overwrite: true);
         var tuning = Path.Combine(_folder, GameContent.TuningFileName);
-        File.WriteAllText(tuning, File.ReadAllText(tuning).Replace(
-            "\"provingGround\": \"proving-ground.map\"",
-            "\"provingGround\": \"proving-ground.map\", \"base\": \"base.map\", \"levels\": [\"level.map\"]"));
+        var text = File.ReadAllText(tuning);
+        int open = text.IndexOf('{', text.IndexOf("\"maps\"", StringComparison.Ordinal));
+        int close = text.IndexOf('}', open);
+        File.WriteAllText(tuning, text[..(open + 1)] +
+            " \"provingGround\": \"proving-ground.map\", \"base\": \"base.map\", \"levels\": [\"level.map\"] " + text[close..]);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -60,6 +63,15 @@ public sealed class MapChecksTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_level_the_enemy_table_does_not_have_is_refused()
+    {
+        var error = Assert.Throws<ContentException>(() => MapChecks.EnemyLevels(Level("..9\n.R.\n")));
+        Assert.Equal(("level.map", 1, 3), (error.File, error.Line, error.Column));
+        Assert.StartsWith($"enemy level 9 has no entry in the enemy table, which has levels 1 to {EnemyTemplate.Levels.Length}", error.Problem);
+        MapChecks.EnemyLevels(Level("..3\n.R.\n"));
+    }
+
+    [Fact]
     public void A_level_with_its_enemy_far_enough_and_its_ways_open_passes() =>
         MapChecks.Level(Level(".....1.\n.......\n.......\n.......\n.......\n......W\n..P..WT\n......S\n"));
 
@@ -80,9 +92,11 @@ public sealed class MapChecksTests : IDisposable
     [InlineData("base.map", "= U upgrade UpgradeBuilding\n..BBB....", "= U upgrade UpgradeBuilding\n= n heap\nn.BBB....", "base.map", 18, "a second money heap")]
     [InlineData("base.map", ".AA..P...", ".AA$.P...", "base.map", 16, "Tutorial Money (7,3) touches SiteExchange (line 16, column 2)")]
     [InlineData("base.json", "\"2,4\": { \"builtBy\": \"SiteCannon\",", "\"2,4\": {", "base.map", 11, "Cannon Pad (2,4) touches SiteCannon")]
+    [InlineData("base.json", "\"builtBy\": \"SiteExchange\"", "\"builtBy\": \"SiteExchang\"", "base.json", 9, "ExchangeBuilding.builtBy: \"SiteExchang\" is not the id of a site of base.map")]
     [InlineData("base.json", "\"kick\": [9, 1]", "\"kick\": [8, 1]", "base.json", 4, "SiteExchange.kick: the kick position 8,1 must be free ground")]
     [InlineData("base.json", "\"price\": 10, \"tutorial\": 2", "\"price\": 0, \"tutorial\": 2", "base.json", 5, "SiteCannon.price: must be more than 0")]
     [InlineData("base.map", "= B site SiteCannon", "= B site Wood", "base.map", 9, "the site's save key \"Wood\" is already resource kind \"Wood\"")]
+    [InlineData("tuning.json", "\"resourceName\": \"Powder\"", "\"resourceName\": \"Lives\"", "tuning.json", 21, "resourcesManager.resourcesList[2].resourceName: \"Lives\" is already the name of upgrade track \"Lives\"")]
     public void Content_that_breaks_a_rule_across_the_game_is_refused(string file, string find, string replace, string faultFile, int line, string problem)
     {
         if (file == "base.map" && replace.Contains("site Wood")) Edit("base.json", "\"SiteCannon\":", "\"Wood\":");

@@ -89,6 +89,8 @@ public sealed class MapReaderTests
     [InlineData("= a enemy:12\n.a.\n", 1, 5, "\"enemy\" needs a number from 1 to 9")]
     [InlineData("= a heap:2\n.a.\n", 1, 5, "\"heap\" takes no number")]
     [InlineData("= a site 9lives\n.a.\n", 1, 10, "\"9lives\" is not an id")]
+    [InlineData("=  e\tenemy:2  e-1\n.e.\n", 1, 15, "\"e-1\" is not an id")]
+    [InlineData("= a\n.a.\n", 1, 1, "a declaration reads '= glyph kind[:number] [id]'")]
     [InlineData("= a site\n...\n", 1, 3, "'a' is declared but stands nowhere in the map")]
     [InlineData("= a site Big\naa.\n.a.\n", 3, 1, "the tiles of 'a' (Big) must form one filled rectangle")]
     [InlineData("= a site Big\n= b heap Big\na.b\n", 3, 3, "the id \"Big\" is used twice")]

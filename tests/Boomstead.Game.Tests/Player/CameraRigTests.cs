@@ -83,6 +83,22 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void Only_horizontal_keeps_just_the_cameras_local_x_under_its_holder()
+    {
+        var rig = new Rig(r =>
+        {
+            r.Director.camsHolder!.Position = new Vector3(0f, 3f, 7f);
+            r.Controller.onlyHorizontal = true;
+            r.Controller.followSpeed = 120f;
+        });
+        var cam = rig.rig.BaseView.Transform;
+        rig.player.Position += new Vector3(10f, 0f, 0f);
+        rig.host.Step();
+        Assert.Equal(new Vector3(14f, 0f, 0f), cam.LocalPosition);
+        Assert.Equal(new Vector3(14f, 3f, 7f), cam.Position);
+    }
+
+    [Fact]
     public void Queued_shots_show_one_after_another_in_real_time_and_return_to_the_active_view()
     {
         var rig = new Rig(r => r.Director.transitionSeconds = 2f);

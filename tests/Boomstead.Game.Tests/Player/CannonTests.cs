@@ -48,15 +48,18 @@ public sealed class CannonTests
         Assert.True(rig.scene.Player.Movement.Enabled);
     }
 
-    [Fact]
-    public void A_full_ring_fires_the_player_who_lands_two_point_six_seconds_later_and_is_hittable_a_tenth_after()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]      // every wait of a shot is game time: a slowed game stretches the whole shot
+    public void A_full_ring_fires_the_player_who_lands_two_point_six_seconds_later_and_is_hittable_a_tenth_after(float timeScale)
     {
         using var rig = new LevelRig(levelCount: 1);
+        rig.World.Time.TimeScale = timeScale;
         var ring = rig.Ring(rig.baseCannon);
         var movement = rig.scene.Player.Movement;
         rig.StepOnPad(rig.baseCannon);
         double full = -1, loaded = -1, landed = -1, hittable = -1;
-        for (int i = 0; i < 60 * 6 && hittable < 0; i++)
+        for (int i = 0; i < 60 * 12 && hittable < 0; i++)
         {
             rig.host.Step();
             double now = rig.World.Time.GameTimeDouble;
@@ -81,6 +84,53 @@ public sealed class CannonTests
         Assert.True(rig.System.GetCurrentLevel().enemies!.ActiveSelf);
         Assert.False(rig.Player.startExplosion!.ActiveSelf);
         Assert.Equal(0f, ring.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_flight_the_player_is_out_of_control_and_on_fire_and_lands_facing_the_cannons_heading(bool toBase)
+    {
+        using var rig = new LevelRig(levelCount: 1);
+        var world = rig.World;
+        var boom = world.CreateTemplate("Boom Marker");
+        var landing = world.CreateTemplate("Landing Marker");
+        rig.Registry.VFX_Manager.VFX_Effects =
+            [new VFX { name = Cannon.BoomEffect, vfx = boom }, new VFX { name = Cannon.LandingEffect, vfx = landing }];
+        var shredder = world.CreateObject("Shredder").AddComponent<ExchangeBuilding_A>();
+        shredder.workerAnimator = world.CreateObject("Worker").AddComponent<Animator>();
+        var cannon = toBase ? rig.homes[0] : rig.baseCannon;
+        if (toBase) rig.levels[0].CannonHome.GameObject.SetActive(true);
+        var movement = rig.scene.Player.Movement;
+
+        rig.StepOnPad(cannon);
+        GameObject? muzzle = null;
+        for (int i = 0; i < 120 && muzzle == null; i++)
+        {
+            rig.host.Step();
+            muzzle = world.Find(boom.Name);
+        }
+        // The barrel is still recoiling, so its muzzle moves on a little within the frame of the shot.
+        Assert.NotNull(muzzle);
+        Assert.True(Vector3.Distance(cannon.boomEffectPoint!.Position, muzzle.Transform.Position) < 0.25f);
+        Assert.True(EulerMath.Angle(EulerMath.FromEuler(50f, 0f, 0f), muzzle.Transform.Rotation) < 0.01f);
+        rig.RunFor(0.1);
+
+        Assert.True(rig.Flying);
+        Assert.False(movement.Enabled);
+        Assert.False(movement.characterController!.Enabled);
+        Assert.True(rig.Player.leftFireTrail!.ActiveSelf && rig.Player.rightFireTrail!.ActiveSelf);
+        Assert.Null(world.Find(landing.Name));
+
+        rig.RunFor(cannon.jumpDuration + 0.2);
+
+        Assert.False(rig.Flying);
+        Assert.False(rig.Player.leftFireTrail.ActiveSelf || rig.Player.rightFireTrail.ActiveSelf);
+        Assert.True(EulerMath.Angle(EulerMath.FromEuler(0f, cannon.rotationDirection, 0f), rig.PlayerTransform.Rotation) < 0.5f);
+        var landed = world.Find(landing.Name)!;
+        Assert.True(Vector3.Distance(cannon.landPoint!.Position, landed.Transform.Position) < 0.05f);
+        // Only the trip home has the shredder's worker greet the player.
+        Assert.Equal(toBase, shredder.workerAnimator.IsTriggerSet(Cannon.ShredderTrigger));
     }
 
     [Fact]

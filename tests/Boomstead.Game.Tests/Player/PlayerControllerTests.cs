@@ -19,17 +19,17 @@ public sealed class PlayerControllerTests
             adjust?.Invoke(content, scene);
         }, sceneName: sceneName);
 
-    private static void SetWood(IslandRig rig, int count) => rig.Registry.resourcesManager.resourcesList[0].resourceCount = count;
+    private static void SetGems(IslandRig rig, int count) => rig.Registry.resourcesManager.resourcesList[0].resourceCount = count;
 
     [Fact]
     public void A_blast_costs_a_life_and_half_the_resources_and_another_within_a_second_is_ignored()
     {
         using var rig = Rig();
-        SetWood(rig, 5);
+        SetGems(rig, 5);
         rig.BlastAtPlayer();
         rig.host.Step(2);
         Assert.Equal(2, rig.Lives);
-        Assert.Equal(3, rig.Wood);                 // an odd count keeps the larger half
+        Assert.Equal(3, rig.Gems);                 // an odd count keeps the larger half
         Assert.False(rig.Player.damageable);
         Assert.True(rig.World.Tweens().IsTweening(rig.Player.healthBar!.fill!));
 
@@ -37,14 +37,14 @@ public sealed class PlayerControllerTests
         rig.BlastAtPlayer();
         rig.host.Step(2);
         Assert.Equal(2, rig.Lives);
-        Assert.Equal(3, rig.Wood);
+        Assert.Equal(3, rig.Gems);
 
         rig.RunFor(0.2);                           // the second of safety is over
         Assert.True(rig.Player.damageable);
         rig.BlastAtPlayer();
         rig.host.Step(2);
         Assert.Equal(1, rig.Lives);
-        Assert.Equal(2, rig.Wood);
+        Assert.Equal(2, rig.Gems);
     }
 
     [Theory]
@@ -53,10 +53,10 @@ public sealed class PlayerControllerTests
     public void Without_losing_half_a_blast_takes_the_fixed_amount_or_everything(int held, int left)
     {
         using var rig = Rig(adjust: (_, scene) => scene.Player.Controller.loseHalf = false);
-        SetWood(rig, held);
+        SetGems(rig, held);
         rig.BlastAtPlayer();
         rig.host.Step(2);
-        Assert.Equal(left, rig.Wood);
+        Assert.Equal(left, rig.Gems);
     }
 
     [Fact]
@@ -189,15 +189,15 @@ public sealed class PlayerControllerTests
     {
         using var rig = Rig("~~~~~~~\n~.R.D.~\n~~~~~~~\n");
         var diamond = rig.World.Find("Diamond(Clone)") ?? rig.World.FindWithTag(Tags.Diamond)!;
-        int before = rig.Wood;
+        int before = rig.Gems;
         rig.Stick(1f, 0f);
         Assert.True(rig.host.RunUntil(() => diamond.Transform.Parent == rig.PlayerTransform, 3));
         rig.Stick(0f, 0f);
         Assert.False(diamond.GetComponent<SphereCollider>()!.Enabled);
         rig.RunFor(0.2);
-        Assert.Equal(before, rig.Wood);
+        Assert.Equal(before, rig.Gems);
         rig.RunFor(0.15);
-        Assert.Equal(before + 1, rig.Wood);
+        Assert.Equal(before + 1, rig.Gems);
         Assert.True(diamond.IsDestroyed);
         Assert.True(rig.EffectShown("pickup"));
     }
@@ -209,7 +209,7 @@ public sealed class PlayerControllerTests
         int amount = TestContent.Shipped().Apply(LostResource.Tuning, new LostResource()).amount;
         rig.Stick(1f, 0f);
         rig.RunFor(1.5);
-        Assert.Equal(amount, rig.Wood);
+        Assert.Equal(amount, rig.Gems);
         Assert.Null(rig.World.FindWithTag(Tags.LostResource));
     }
 

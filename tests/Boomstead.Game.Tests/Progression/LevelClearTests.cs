@@ -6,8 +6,10 @@ namespace Boomstead.Game.Tests.Progression;
 [Collection(GameSingletonsCollection.Name)]
 public sealed class LevelClearTests
 {
-    [Fact]
-    public void Ten_wooden_crates_go_off_with_shrinking_waits_that_end_below_the_floor()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]      // the waits are game time
+    public void Ten_wooden_crates_go_off_with_shrinking_waits_that_end_below_the_floor(float timeScale)
     {
         var crates = new List<Crate>();
         const double step = 0.001;
@@ -16,6 +18,7 @@ public sealed class LevelClearTests
             for (int i = 0; i < 10; i++) crates.Add(r.Crate(level.Layout, CrateType.Wooden, 2 * i, 8));
         });
         var cannonHome = rig.levels[0].CannonHome.GameObject;
+        rig.World.Time.TimeScale = timeScale;
         rig.controller.enemyCount = 1;
         rig.KillEnemy();
         double start = rig.World.Time.GameTimeDouble;
@@ -23,7 +26,7 @@ public sealed class LevelClearTests
 
         var gone = Enumerable.Repeat(-1.0, 10).ToArray();
         double cannonAt = -1;
-        for (int frame = 0; frame < 2000 && cannonAt < 0; frame++)
+        for (int frame = 0; frame < 4000 && cannonAt < 0; frame++)
         {
             double now = rig.World.Time.GameTimeDouble - start;
             for (int i = 0; i < 10; i++)
@@ -67,6 +70,39 @@ public sealed class LevelClearTests
         rig.RunFor(1);
         Assert.True(rig.host.Capture.Contains(LogLevel.Info, LevelController.CannonLogLine));
     }
+
+    [Fact]
+    public void The_sweep_counts_each_diamond_once_between_six_tenths_and_a_second_and_leaves_the_backup_its_diamonds()
+    {
+        using var rig = new LevelRig(levelCount: 1, fill: (r, n, level) =>
+        {
+            for (int i = 0; i < 6; i++) r.Diamond(level.Layout, 20 + 2 * i, 0);
+        });
+        var backup = rig.System.savedLayout!;
+        Assert.Equal(6, DiamondsIn(backup));
+
+        rig.controller.enemyCount = 1;
+        rig.KillEnemy();
+        var flying = rig.World.FindAllWithTag(Tags.Diamond);
+        Assert.Equal(6, flying.Count);
+        Assert.All(flying, d => Assert.False(d.GetComponent<SphereCollider>()!.Enabled));
+        rig.RunFor(0.55);
+        Assert.Equal(0, rig.Gems);
+        // Shrinking on the way in: more than halfway at the slowest.
+        Assert.All(flying, d => Assert.True(d.Transform.LocalScale.X < 0.5f, d.Transform.LocalScale.ToString()));
+        rig.RunFor(0.5);
+        Assert.Equal(6, rig.Gems);
+        Assert.All(flying, d => Assert.True(d.IsDestroyRequested || d.IsDestroyed));
+        rig.RunFor(1.0);
+        Assert.Equal(6, rig.Gems);
+
+        // The backup is not part of the map in play: a replay finds every diamond where it was.
+        Assert.False(backup.IsDestroyed);
+        Assert.Equal(6, DiamondsIn(backup));
+    }
+
+    private static int DiamondsIn(GameObject layout) =>
+        layout.GetComponentsInChildren<SphereCollider>(includeInactive: true).Count(c => c.GameObject.Tag == Tags.Diamond);
 
     [Fact]
     public void An_enemy_left_standing_keeps_the_level_going()
@@ -174,5 +210,74 @@ public sealed class LevelClearTests
         rig.KillEnemy();
         var events = RecordingSdks.Lines(rig.host).FindAll(l => l.StartsWith(RecordingSdks.Prefix + "analytics LevelReached", StringComparison.Ordinal));
         Assert.Equal(sent == null ? [] : [RecordingSdks.Prefix + "analytics " + sent], events);
+    }
+
+    private static void TwoEnemies(LevelRig r, int n, LevelTemplate.Parts level)
+    {
+        r.Enemy(level.Enemies, 28, 0);
+        r.Enemy(level.Enemies, 32, 8);
+    }
+
+    private static void Blast(LevelRig rig, Enemy enemy) =>
+        rig.World.Instantiate(rig.scene.Templates.explosion, enemy.Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f), System.Numerics.Quaternion.Identity);
+
+    [Fact]
+    public void The_landing_wakes_the_enemies_and_the_last_death_clears_the_level()
+    {
+        using var rig = new LevelRig(levelCount: 2, fill: TwoEnemies);
+        var enemies = rig.levels[0].Enemies.GameObject;
+        Assert.False(enemies.ActiveSelf);
+        Assert.Equal(0, rig.controller.enemyCount);
+
+        rig.Ride(rig.baseCannon);
+        Assert.True(enemies.ActiveSelf);
+        Assert.Equal(2, rig.controller.enemyCount);
+
+        var alive = enemies.GetComponentsInChildren<Enemy>();
+        Blast(rig, alive[0]);
+        rig.RunFor(0.3);
+        Assert.Equal(1, rig.controller.enemyCount);
+        Assert.False(rig.System.currentLevelCleared);
+        Blast(rig, alive[1]);
+        rig.RunFor(0.3);
+        Assert.True(rig.System.currentLevelCleared);
+        Assert.Equal(2, rig.System.currentLevel);
+        Assert.True(rig.levels[0].CannonHome.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_death_brings_the_enemies_back_from_their_backup_for_the_next_landing()
+    {
+        using var rig = new LevelRig(levelCount: 1, fill: TwoEnemies);
+        rig.Ride(rig.baseCannon);
+        var first = rig.System.levels[0].enemies!;
+        Blast(rig, first.GetComponentsInChildren<Enemy>()[0]);
+        rig.RunFor(0.3);
+        Assert.Equal(1, rig.controller.enemyCount);
+
+        rig.Registry.lives = 1;
+        rig.Player.LoseResources();
+        rig.RunFor(4.6);
+
+        var fresh = rig.System.levels[0].enemies!;
+        Assert.True(first.IsDestroyed);
+        Assert.False(fresh.ActiveSelf);             // they wait for the next landing
+        Assert.Equal(2, fresh.GetComponentsInChildren<Enemy>(includeInactive: true).Count);
+        rig.RunFor(1.6);
+        rig.Ride(rig.baseCannon);
+        Assert.True(fresh.ActiveSelf);
+        Assert.Equal(2, rig.controller.enemyCount);
+    }
+
+    [Fact]
+    public void A_clear_without_a_level_list_sweeps_and_ends_quietly()
+    {
+        using var rig = new LevelRig(levelCount: 0, adjust: r => r.Diamond(r.scene.Layout, 20, 0));
+        rig.controller.enemyCount = 1;
+        rig.KillEnemy();
+        rig.RunFor(2.1);
+        Assert.Equal(1, rig.Gems);
+        Assert.True(rig.host.Capture.Contains(LogLevel.Info, LevelController.CannonLogLine));
+        Assert.DoesNotContain(rig.host.Capture.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -62,6 +62,7 @@ internal sealed class LevelRig : IDisposable
             }
             if (tutorial) this.tutorial = w.CreateObject("Tutorial").AddComponent<TutorialController>();
             if (cameras) this.cameras = CameraRigTemplate.Build(w, scene.Player.Controller.Transform);
+            if (_enemyLook != null) w.Navigation().BakeFromScene(Registry.gridSize, LayerMask.Of(Layers.Ground));
             adjust?.Invoke(this);
         });
         beforeLoad?.Invoke(host.World);
@@ -91,6 +92,22 @@ internal sealed class LevelRig : IDisposable
         };
         return World.Instantiate(template, new Vector3(x, 0f, z), Quaternion.Identity, layout).GetComponent<Crate>()!;
     }
+
+    /// <summary>
+    /// An enemy of <paramref name="level"/> in a level's enemies group at tile (x, z). The first call sets up
+    /// the enemy level table and the walkable grid the enemies need.
+    /// </summary>
+    public Enemy Enemy(Transform enemies, int x, int z, int level = 1)
+    {
+        if (_enemyLook == null)
+        {
+            _enemyLook = new WorldLook();
+            Registry.enemyLevelSystemManager = EnemyTemplate.LevelTable();
+        }
+        return EnemyTemplate.Build(World, _enemyLook, scene.Templates.bomb, enemies, "Enemy", new Vector3(x, 0f, z), level);
+    }
+
+    private WorldLook? _enemyLook;
 
     public GameObject Diamond(Transform layout, int x, int z) =>
         World.Instantiate(scene.Templates.diamond, new Vector3(x, 0f, z), Quaternion.Identity, layout);

@@ -140,4 +140,21 @@ public sealed class LevelSystemTests
         Assert.False(foreign.IsDestroyed);
         Assert.Contains(rig.host.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("layout"));
     }
+
+    [Fact]
+    public void The_hud_shows_the_level_being_played_until_the_trip_home_moves_on()
+    {
+        LevelNumberLabel number = null!;
+        using var rig = new LevelRig(levelCount: 3, beforeLoad: w => w.Preferences.SetInt(SaveKeys.LevelReached, 2),
+            adjust: r => number = LevelHudTemplate.Build(r.World, r.scene.Core.UI.inGamePanel!.Transform));
+        rig.host.Step();
+        Assert.Equal("Level 2", number.label!.Text);
+        rig.Ride(rig.baseCannon);
+        rig.controller.enemyCount = 1;
+        rig.KillEnemy();
+        rig.RunFor(2.1);
+        Assert.Equal("Level 2", number.label.Text);   // still standing in it, although level 3 is saved
+        rig.Ride(rig.homes[1]);
+        Assert.Equal("Level 3", number.label.Text);
+    }
 }

@@ -124,6 +124,22 @@ public sealed class TutorialControllerTests
     }
 
     [Fact]
+    public void Enabling_the_controller_again_reads_the_saved_step_again()
+    {
+        using var rig = new Rig();
+        var tutorial = rig.Tutorial;
+        rig.host.World.Preferences.SetInt(SaveKeys.ActiveTutorialIndex, 3);
+        tutorial.GameObject.SetActive(false);
+        Assert.Equal(0, tutorial.activeTutorialIndex);
+
+        tutorial.GameObject.SetActive(true);
+        Assert.Equal(3, tutorial.activeTutorialIndex);
+        tutorial.FindActiveTutorialPoint();
+        Assert.Same(rig.points[3], tutorial.activeTutorialPoint);
+        Assert.True(rig.Shown(3));
+    }
+
+    [Fact]
     public void A_step_whose_point_is_switched_off_is_still_completed_by_its_own_index_and_shown_once_it_appears()
     {
         using var rig = new Rig((_, points) => points[1].GameObject.SetActive(false));
@@ -132,6 +148,7 @@ public sealed class TutorialControllerTests
         Assert.Equal(1, tutorial.activeTutorialIndex);
         Assert.Null(tutorial.activeTutorialPoint);
         Assert.Null(rig.indicator.target);
+        Assert.Equal([rig.points[0], rig.points[2], rig.points[3]], tutorial.allTutorialPoints);
 
         // A wrong or anonymous completion is still refused while nothing is shown.
         tutorial.OnCompleteTutorialStep(2);
@@ -146,6 +163,27 @@ public sealed class TutorialControllerTests
         Assert.Same(rig.points[1], tutorial.activeTutorialPoint);
         Assert.True(rig.Shown(1));
         Assert.Same(rig.points[1].Transform, rig.indicator.target);
+        Assert.Equal(rig.points, tutorial.allTutorialPoints);
+    }
+
+    [Fact]
+    public void Switching_the_tutorial_off_after_a_point_was_shown_still_accepts_completions_but_shows_nothing_new()
+    {
+        using var rig = new Rig();
+        var tutorial = rig.Tutorial;
+        tutorial.tutrialEnabled = false;
+
+        tutorial.OnCompleteTutorialStep(0);
+        Assert.Equal(1, tutorial.activeTutorialIndex);
+        Assert.Equal(1, rig.SavedIndex);
+        Assert.Same(rig.points[0], tutorial.activeTutorialPoint);
+        Assert.Equal([false, false], [rig.Shown(0), rig.Shown(1)]);
+
+        // The remembered point keeps the counter going, for a named step or the active one.
+        tutorial.OnCompleteTutorialStep(-1);
+        tutorial.OnCompleteTutorialStep(3);
+        Assert.Equal(2, tutorial.activeTutorialIndex);
+        Assert.False(rig.Shown(2));
     }
 
     [Fact]

@@ -76,6 +76,55 @@ public sealed class UpgradeTests
     }
 
     [Fact]
+    public void The_alternative_handlers_raise_the_move_speed_or_only_the_level_and_save_their_value()
+    {
+        using var rig = new UpgradeRig(money: 1000, extra: (_, parts) =>
+        {
+            parts.Registry.upgradeStats[0].afterBuyUpgradeEvent = parts.Registry.Upgrade_0;
+            parts.Registry.upgradeStats[1].afterBuyUpgradeEvent = parts.Registry.Upgrade_1;
+        });
+        var gm = rig.Registry;
+        float speed = gm.movementManager.playerMoveSpeed;
+        int chain = gm.chainsSize;
+        rig.Show();
+        rig.Click(0);
+        rig.Click(0);
+        rig.Click(1);
+
+        var store = rig.World.Preferences;
+        float raised = speed + gm.upgradeStats[0].values[0] + gm.upgradeStats[0].values[1];
+        Assert.Equal(raised, gm.movementManager.playerMoveSpeed, 4);
+        Assert.Equal(raised, store.GetFloat("Lives", -1f), 4);
+        Assert.Equal(1, store.GetInt("Lives" + SaveKeys.UpgradeIndexSuffix, -1));
+        Assert.Equal(3, gm.lives);
+        Assert.Equal((0, chain), (gm.upgradeStats[1].upgradeIndex, gm.chainsSize));
+        Assert.Equal(0, store.GetInt("Range", -1));
+        Assert.Equal(1000 - 5 - 80 - 40, rig.Money);
+    }
+
+    [Fact]
+    public void The_icon_is_made_on_the_first_showing_only_and_a_hidden_button_is_back_to_its_rest_look()
+    {
+        using var rig = new UpgradeRig(money: 1000);
+        rig.Show();
+        var lives = rig.Button(0);
+        lives.OnPointerDown();
+        rig.host.RunFor(UpgradeBtn.ColourSeconds + 0.05);
+        Assert.Equal(lives.pointerDownColor, lives.bgImg!.Color);
+
+        rig.building.HideUpgradePanel();
+        rig.host.RunFor(UpgradeBuildingTemplate.LeaveSeconds + 0.1);
+        Assert.Equal(lives.normalColor, lives.bgImg.Color);
+        Assert.Equal(Vector3.One, lives.Transform.LocalScale);
+
+        rig.Show();
+        rig.building.HideUpgradePanel();
+        rig.host.RunFor(UpgradeBuildingTemplate.LeaveSeconds + 0.1);
+        rig.Show();
+        for (int i = 0; i < 3; i++) Assert.Equal(1, rig.Button(i).iconHolder!.ChildCount);
+    }
+
+    [Fact]
     public void The_handler_runs_before_the_money_is_taken()
     {
         int seen = -1;

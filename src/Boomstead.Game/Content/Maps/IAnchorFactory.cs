@@ -7,7 +7,8 @@ namespace Boomstead.Game;
 /// Builds the object of one anchor kind. Write one per family as a class in Content/Templates (for example
 /// <c>ConstructionTemplate : IAnchorFactory</c> with <c>Kind => AnchorKind.Site</c>): it needs a public
 /// constructor without parameters and is found by <see cref="AnchorFactories.Discover"/>, so adding a family
-/// touches no map code. Two factories for one kind are refused.
+/// touches no map code. Two factories for one kind are refused. One instance serves every world and
+/// scene, so a factory keeps no state of its own.
 /// </summary>
 public interface IAnchorFactory
 {
@@ -22,6 +23,9 @@ public interface IAnchorFactory
     GameObject Build(AnchorPlace place);
 }
 
-/// <summary>Where and with what an anchor's object is built.</summary>
+/// <summary>
+/// Where and with what an anchor's object is built. <paramref name="BuiltBy"/> is the id of the site whose
+/// building brings this object in (its "builtBy" property), or null for an object there from the start.
+/// </summary>
 public sealed record AnchorPlace(World World, Anchor Anchor, IslandMap Map, Transform Parent, Vector3 Position, int GridSize,
-    WorldTemplates Templates);
+    WorldTemplates Templates, string? BuiltBy);

@@ -29,6 +29,12 @@ public sealed class MapBuilder
     /// <summary>World position of the centre of the map's south-west tile; keep it on the grid (even coordinates for size 2).</summary>
     public Vector3 Origin { get; init; }
 
+    /// <summary>
+    /// Where tutorial points go instead of the objects' parent: they must stay active whatever a level, a clear
+    /// or a site shows or hides, so a level's points belong under the island, not under the level's layout.
+    /// </summary>
+    public Transform? TutorialPointParent { get; init; }
+
     /// <summary>One ground tile per tile that is not water, in a checkerboard of two greens.</summary>
     public void BuildGround(IslandMap map, Transform parent)
     {
@@ -60,7 +66,10 @@ public sealed class MapBuilder
 
         var built = new List<(Anchor, GameObject)>(map.Anchors.Count);
         foreach (var anchor in map.Anchors)
-            built.Add((anchor, BuildAnchor(map, anchor, parent)));
+        {
+            var under = anchor.Kind == AnchorKind.TutorialPoint && TutorialPointParent != null ? TutorialPointParent : parent;
+            built.Add((anchor, BuildAnchor(map, anchor, under)));
+        }
         return new BuiltMap(built);
     }
 
@@ -114,7 +123,8 @@ public sealed class MapBuilder
             empty.Transform.Position = position;
             return empty;
         }
-        var built = factory.Build(new AnchorPlace(_world, anchor, map, parent, position, _gridSize, _templates));
+        string? builtBy = anchor.Properties.Has("builtBy") ? anchor.Properties.Text("builtBy") : null;
+        var built = factory.Build(new AnchorPlace(_world, anchor, map, parent, position, _gridSize, _templates, builtBy));
         anchor.Properties.CheckAllRead();
         return built;
     }

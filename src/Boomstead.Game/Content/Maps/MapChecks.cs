@@ -36,11 +36,13 @@ public static class MapChecks
             foreach (var map in content.Maps(setting))
             {
                 Numbers(map);
+                EnemyLevels(map);
                 if (setting == BaseSetting) { Base(map); island = map; }
                 else if (setting == LevelsSetting) { Level(map); levels.Add(map); }
             }
         }
         if (island != null) Tutorial(island, levels);
+        SameLandingAndPad(levels);
         SaveKeys(content);
     }
 
@@ -88,6 +90,30 @@ public static class MapChecks
             throw At(map, pad, "the cannon pad cannot be reached from the landing point past steel and explosive crates: after the clear the player could not get home");
     }
 
+    /// <summary>
+    /// The levels share one island, one landing tile for the base cannon and one pad for the cannon home: each
+    /// level keeps them on the tiles of the first.
+    /// </summary>
+    public static void SameLandingAndPad(IReadOnlyList<IslandMap> levels)
+    {
+        if (levels.Count == 0) return;
+        var first = levels[0];
+        var landing = Single(first, AnchorKind.Landing, "a landing point 'P'");
+        var pad = Single(first, AnchorKind.CannonPad, "a cannon pad 'T'");
+        for (int i = 1; i < levels.Count; i++)
+        {
+            var map = levels[i];
+            if (map.Rows != first.Rows || map.Columns != first.Columns)
+                throw AtEnd(map, $"every level lies on the one level island: this one has {map.Rows} x {map.Columns} tiles, {Path.GetFileName(first.FileName)} {first.Rows} x {first.Columns}");
+            var l = Single(map, AnchorKind.Landing, "a landing point 'P'");
+            if (l.Row != landing.Row || l.Column != landing.Column)
+                throw At(map, l, $"the landing point must be on the tile of {Path.GetFileName(first.FileName)}'s (row {landing.Row}, column {landing.Column}): the base cannon lands there");
+            var p = Single(map, AnchorKind.CannonPad, "a cannon pad 'T'");
+            if (p.Row != pad.Row || p.Column != pad.Column)
+                throw At(map, p, $"the cannon pad must be on the tile of {Path.GetFileName(first.FileName)}'s (row {pad.Row}, column {pad.Column}): every cannon home stands there");
+        }
+    }
+
     /// <summary>The base: nothing that explodes or fights, triggers apart, and one of each building the economy needs.</summary>
     public static void Base(IslandMap map)
     {
@@ -114,7 +140,10 @@ public static class MapChecks
                     throw At(map, a, $"{a.Name} touches {b.Name} (line {b.Line}, column {b.LineColumn}); triggers stand at least one tile apart");
             }
             if (a.Properties.Peek("kick") is { } kick) FreeKick(map, a, kick);
+            if (a.Properties.Peek("builtBy") is { } by && map.Find(by.AsText()) is not { Kind: AnchorKind.Site })
+                throw by.Error($"\"{MapReader.Cut(by.AsText())}\" is not the id of a site of {Path.GetFileName(map.FileName)}: nothing would ever bring this in");
         }
+        Single(map, AnchorKind.CannonPad, "one cannon pad, the base cannon's, that fires the player to the levels");
     }
 
     /// <summary>Every tutorial step has exactly one point, on the base or on a level.</summary>
@@ -138,6 +167,20 @@ public static class MapChecks
                 throw AtEnd(island, $"no tutorial point for step {step}: give an object of the base or a level \"tutorial\": {step} in its JSON file");
     }
 
+    /// <summary>Every enemy's level has an entry in the enemy table, whose lives are at least 1.</summary>
+    public static void EnemyLevels(IslandMap map)
+    {
+        var table = EnemyTemplate.Levels;
+        foreach (var a in map.Anchors)
+        {
+            if (a.Kind != AnchorKind.Enemy) continue;
+            if (a.Number > table.Length)
+                throw At(map, a, $"enemy level {a.Number} has no entry in the enemy table, which has levels 1 to {table.Length}");
+            if (table[a.Number - 1].Lives < 1)
+                throw At(map, a, $"enemy level {a.Number} has no lives in the enemy table: it could never be beaten, nor take part");
+        }
+    }
+
     /// <summary>Numbers in objects' properties that would stall play or give things away: a price, batch, interval of 0.</summary>
     public static void Numbers(IslandMap map)
     {
@@ -152,15 +195,22 @@ public static class MapChecks
     }
 
     /// <summary>
-    /// Every save key of the content is its own: resource names, sites' names (which key their saves) and the
-    /// keys the game keeps under fixed names.
+    /// Every save key of the content is its own: the keys the game keeps under fixed names, the upgrade
+    /// tracks' names, resource names and sites' names (which key their saves).
     /// </summary>
     public static void SaveKeys(GameContent content)
     {
         var keys = new Dictionary<string, string>();
         foreach (var key in ResourcesTuning.ReservedKeys) keys[key] = "a key the game keeps under this fixed name";
-        var ledger = content.Read(ResourcesTuning.Section);
-        foreach (var stat in ledger.resourcesList) keys.TryAdd(stat.resourceName, $"resource kind \"{stat.resourceName}\"");
+        foreach (var (track, _, _) in UpgradeBuildingTemplate.Tracks) keys.TryAdd(track, $"the name of upgrade track \"{track}\"");
+        var list = content.Tuning.Root.Object("resourcesManager").Array("resourcesList");
+        for (int i = 0; i < list.Count; i++)
+        {
+            var name = list[i].AsObject().Peek("resourceName")!;
+            if (keys.TryGetValue(name.AsText(), out var owner))
+                throw name.Error($"\"{name.AsText()}\" is already {owner}; a resource kind's count is saved under its name");
+            keys[name.AsText()] = $"resource kind \"{name.AsText()}\"";
+        }
         foreach (var map in content.AllMaps())
         {
             foreach (var a in map.Anchors)

@@ -114,14 +114,19 @@ public static class MapReader
     private static Declaration Declare(string fileName, int line, string text, Dictionary<char, Declaration> earlier)
     {
         const string Form = "a declaration reads '= glyph kind[:number] [id]', for example '= A site SiteExchange'";
-        var words = text[1..].Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        int Column(int word)
+        // Each word with the 1-based column it starts at, for messages that point at it.
+        var words = new List<string>();
+        var starts = new List<int>();
+        for (int i = 1; i < text.Length; i++)
         {
-            int at = 1;
-            for (int w = 0; w <= word && w < words.Length; w++) at = text.IndexOf(words[w], at, StringComparison.Ordinal);
-            return at + 1;
+            if (char.IsWhiteSpace(text[i])) continue;
+            int start = i;
+            while (i < text.Length && !char.IsWhiteSpace(text[i])) i++;
+            words.Add(text[start..i]);
+            starts.Add(start + 1);
         }
-        if (words.Length < 2 || words.Length > 3) throw new ContentException(fileName, line, 1, Form);
+        int Column(int word) => starts[word];
+        if (words.Count < 2 || words.Count > 3) throw new ContentException(fileName, line, 1, Form);
         if (words[0].Length != 1) throw new ContentException(fileName, line, Column(0), "a glyph is one character; " + Form);
         char glyph = words[0][0];
         if (glyph < '!' || glyph > '~' || glyph is '#' or '=')
@@ -150,7 +155,7 @@ public static class MapReader
         }
 
         string? id = null;
-        if (words.Length == 3)
+        if (words.Count == 3)
         {
             id = words[2];
             if (!IsId(id))

@@ -20,6 +20,8 @@ public static class GameScene
         content.Apply(GameManager.Tuning, registry);
         registry.resourcesManager = content.Read(ResourcesTuning.Section);
         registry.movementManager = content.Apply(MovementManager.Tuning, new MovementManager());
+        registry.constructionManager = content.Apply(ConstructionManager.Tuning, new ConstructionManager());
+        registry.exchangeBuildingManager = content.Apply(ExchangeBuildingManager.Tuning, new ExchangeBuildingManager());
         registry.hapticManager = content.Read(HapticTuning.Section);
         registry.audioManager = content.Read(AudioTuning.Section).ToAudioManager(content.Clips);
         registry.VFX_Manager = content.Read(VfxTuning.Section).ToVfxManager(EffectTemplates.Create(world));
@@ -35,7 +37,9 @@ public static class GameScene
         ui.inGamePanel = HudBuilder.Build(world, registry.resourcesManager.resourcesList.Count);
         FpsCounterBuilder.Build(world);
 
-        return new GameSceneParts(registry, controller, ui);
+        var core = new GameSceneParts(registry, controller, ui);
+        MoneyTemplates.Install(world, core);
+        return core;
     }
 }
 

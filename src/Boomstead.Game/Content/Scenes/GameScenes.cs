@@ -16,10 +16,11 @@ public static class GameScenes
     public static void Register(SceneManager scenes, GameContent content)
     {
         scenes.Register(SplashSceneName, SplashScene.Build);
-        // Until the whole island with its levels is built, the game is played on the proving ground's
-        // island, so a start from the splash has the player, bombs, crates and pick-ups.
+        // Checked here, before any scene loads: a map without its start point stops the start-up.
+        var baseMap = IslandScene.Playable(content.Map(MapChecks.BaseSetting));
+        var levels = content.Maps(MapChecks.LevelsSetting);
+        scenes.Register(GameSceneName, world => WorldScene.Build(world, content, baseMap, levels));
         var island = IslandScene.Playable(content.Map(ProvingGroundScene.MapSetting));
-        scenes.Register(GameSceneName, world => ProvingGroundScene.BuildPlayable(world, content, island));
         // Further scenes register here, one line each, after the game scene.
         scenes.Register(ProvingGroundScene.Name, world => ProvingGroundScene.BuildPlayable(world, content, island));
     }

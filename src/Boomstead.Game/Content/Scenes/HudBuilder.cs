@@ -16,11 +16,11 @@ public static class HudBuilder
     private static readonly Color BoxColor = new(0.08f, 0.1f, 0.14f, 0.62f);
     private static readonly Color MoneyColor = Color.FromHex("#F2C230");
 
-    // Icon colours by resource index; more kinds than colours reuse them in turn.
+    // Icon colours by resource index (gems, wood, powder, then spares); more kinds than colours reuse them in turn.
     private static readonly Color[] ResourceColors =
     {
-        Color.FromHex("#B07A45"), Color.FromHex("#9AA3AD"), Color.FromHex("#F5D547"),
-        Color.FromHex("#6FC3DF"), Color.FromHex("#C46BD6"),
+        Color.FromHex("#6FE3FF"), Color.FromHex("#B07A45"), Color.FromHex("#C8392F"),
+        Color.FromHex("#9AA3AD"), Color.FromHex("#C46BD6"),
     };
 
     public static InGamePanel Build(World world, int resourceKinds)

@@ -31,14 +31,7 @@ public static class IslandScene
         registry.resourceCollector = world.CreateObject("Resources").Transform;
         core.Controller.wobbleStackersCollector = world.CreateObject("Wobble Stacks").Transform;
 
-        var settings = world.Service<RenderSettings>();
-        settings.BackgroundColor = Color.FromHex("#8ED0F5");
-        var sun = world.CreateObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        // Sun and ambient together bring a face turned to the sun to about its own colour, not past it:
-        // brighter washes the grass and the water out to flat, clipped colours.
-        sun.Intensity = 0.8f;
-        settings.AmbientColor = new Color(0.42f, 0.42f, 0.47f);
+        SkyAndSun(world);
 
         var island = world.CreateObject("Island");
         var layout = world.CreateObject("Layout");
@@ -60,6 +53,19 @@ public static class IslandScene
         cameraObject.AddComponent<FollowCamera>().target = player.Controller.Transform;
 
         return new BuiltIsland(core, player, templates, layout.Transform, respawn, built);
+    }
+
+    /// <summary>The sky colour, the sun and the ambient light every island scene shares.</summary>
+    public static void SkyAndSun(World world)
+    {
+        var settings = world.Service<RenderSettings>();
+        settings.BackgroundColor = Color.FromHex("#8ED0F5");
+        var sun = world.CreateObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
+        // Sun and ambient together bring a face turned to the sun to about its own colour, not past it:
+        // brighter washes the grass and the water out to flat, clipped colours.
+        sun.Intensity = 0.8f;
+        settings.AmbientColor = new Color(0.42f, 0.42f, 0.47f);
     }
 }
 

@@ -10,7 +10,7 @@ namespace Boomstead.Game;
 /// <param name="Price">Money the site absorbs before it is built.</param>
 /// <param name="Footprint">Width (x) and depth (z) of the site in world units.</param>
 /// <param name="UnlockLevel">Level at which a locked site opens; 0 or less builds an open site.</param>
-public sealed record ConstructionSpec(string SiteName, int Price, Vector2 Footprint, int UnlockLevel = 0)
+public sealed record ConstructionSettings(string SiteName, int Price, Vector2 Footprint, int UnlockLevel = 0)
 {
     public bool NeedsUnlock => UnlockLevel > 0;
     public bool PunchOnBuilt { get; init; } = true;
@@ -31,12 +31,12 @@ public sealed record ConstructionSpec(string SiteName, int Price, Vector2 Footpr
 ///   Construction            tag "Construction", trigger over the plot, the Construction component
 ///     Plot, Pegs, Hologram  the ground and the preview shown while the player stands there
 ///     Item Receive Point    where flying money boxes land
-///     Price Panel           world-space panel (UIBox): Price Box (missing money, fill) and Lock Box ("Lvl. N")
+///     Price Panel           world-space panel; its UI Box (UIBox): Price Box (missing money, fill) and Lock Box ("Lvl. N")
 ///   Built                   the built object, inactive until built
 ///   Kick Position           free ground in front of the site, where a player too close is pushed
 /// </code>
-/// The built object is the caller's (an exchange building, a cannon), or one named by <see cref="ConstructionSpec.Builds"/>;
-/// without either a plain house stands in. The objects named by <see cref="ConstructionSpec.Reveals"/> are
+/// The built object is the caller's (an exchange building, a cannon), or one named by <see cref="ConstructionSettings.Builds"/>;
+/// without either a plain house stands in. The objects named by <see cref="ConstructionSettings.Reveals"/> are
 /// found the same way; the lists of objects to reveal or hide once built are also the caller's to fill.
 /// </summary>
 public static class ConstructionTemplate
@@ -45,11 +45,11 @@ public static class ConstructionTemplate
     public const float PanelHeight = 3.4f;
     private static readonly Vector2 PanelSize = new(170f, 110f);
 
-    public static Construction Build(World world, EconomyLook look, Transform? parent, Vector3 position, ConstructionSpec spec, GameObject? built = null)
+    public static Construction Build(World world, EconomyLook look, Transform? parent, Vector3 position, ConstructionSettings settings, GameObject? built = null)
     {
-        var root = world.CreateObject(spec.SiteName, parent);
+        var root = world.CreateObject(settings.SiteName, parent);
         root.Transform.Position = position;
-        float w = spec.Footprint.X, d = spec.Footprint.Y;
+        float w = settings.Footprint.X, d = settings.Footprint.Y;
 
         var siteObject = world.CreateObject("Construction", root.Transform);
         siteObject.Tag = Tags.Construction;
@@ -58,23 +58,23 @@ public static class ConstructionTemplate
         trigger.Size = new Vector3(w, 2f, d);
         trigger.Center = new Vector3(0f, 1f, 0f);
         var site = siteObject.AddComponent<Construction>();
-        site.constructionPrice = spec.Price;
-        site.needsUnlock = spec.NeedsUnlock;
-        site.unlockLevelIndex = Math.Max(0, spec.UnlockLevel);
-        site.makePunchOnBuilt = spec.PunchOnBuilt;
-        site.makeCameraShake = spec.CameraShake;
-        site.kickPlayerOnBuilt = spec.KickPlayer;
+        site.constructionPrice = settings.Price;
+        site.needsUnlock = settings.NeedsUnlock;
+        site.unlockLevelIndex = Math.Max(0, settings.UnlockLevel);
+        site.makePunchOnBuilt = settings.PunchOnBuilt;
+        site.makeCameraShake = settings.CameraShake;
+        site.kickPlayerOnBuilt = settings.KickPlayer;
 
         Plot(world, look, siteObject.Transform, w, d);
         site.hologram = Hologram(world, look, siteObject.Transform, w, d);
         var receive = world.CreateObject("Item Receive Point", siteObject.Transform);
         receive.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         site.itemReceivePoint = receive.Transform;
-        Panel(world, siteObject.Transform, site, spec);
+        Panel(world, siteObject.Transform, site, settings);
 
-        site.builtObjectName = spec.Builds;
-        site.revealObjectNames = spec.Reveals;
-        if (built == null && spec.Builds == null) built = PlainHouse(world, look, w, d);
+        site.builtObjectName = settings.Builds;
+        site.revealObjectNames = settings.Reveals;
+        if (built == null && settings.Builds == null) built = PlainHouse(world, look, w, d);
         if (built != null)
         {
             built.Name = "Built";
@@ -114,7 +114,7 @@ public static class ConstructionTemplate
         return hologram;
     }
 
-    private static void Panel(World world, Transform site, Construction c, ConstructionSpec spec)
+    private static void Panel(World world, Transform site, Construction c, ConstructionSettings settings)
     {
         var panel = world.CreateObject("Price Panel", site);
         panel.Transform.LocalPosition = new Vector3(0f, PanelHeight, 0f);
@@ -123,13 +123,17 @@ public static class ConstructionTemplate
         var canvas = panel.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = PanelSize;
-        c.UIBox = panel.Transform;
+        // The site scales its panel box to 1.2 and back to 1: that box sits at unit scale inside the
+        // canvas, whose own scale turns pixels into world units.
+        var box = world.CreateObject("UI Box", panel.Transform);
+        box.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), PanelSize, Vector2.Zero);
+        c.UIBox = box.Transform;
 
-        var price = world.CreateObject("Price Box", panel.Transform);
+        var price = world.CreateObject("Price Box", box.Transform);
         price.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), PanelSize, Vector2.Zero);
         PanelImage(world, price.Transform, "Back", "panel", PanelColor, PanelSize, Vector2.Zero);
         PanelImage(world, price.Transform, "Coin", "coin circle", MoneyColor, new Vector2(38f, 38f), new Vector2(-50f, 18f));
-        c.priceTxt = PanelLabel(world, price.Transform, "Price", spec.Price.ToString(CultureInfo.InvariantCulture), 40f, new Vector2(110f, 50f), new Vector2(22f, 18f));
+        c.priceTxt = PanelLabel(world, price.Transform, "Price", settings.Price.ToString(CultureInfo.InvariantCulture), 40f, new Vector2(110f, 50f), new Vector2(22f, 18f));
         PanelImage(world, price.Transform, "Fill Back", "rect", new Color(1f, 1f, 1f, 0.2f), new Vector2(140f, 16f), new Vector2(0f, -30f));
         var fill = PanelImage(world, price.Transform, "Fill", "rect", MoneyColor, new Vector2(140f, 16f), new Vector2(0f, -30f));
         fill.FillMethod = FillMethod.Horizontal;
@@ -137,15 +141,15 @@ public static class ConstructionTemplate
         c.priceFiller = fill;
         c.priceBoxObj = price;
 
-        var lockBox = world.CreateObject("Lock Box", panel.Transform);
+        var lockBox = world.CreateObject("Lock Box", box.Transform);
         lockBox.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), PanelSize, Vector2.Zero);
         PanelImage(world, lockBox.Transform, "Back", "panel", PanelColor, PanelSize, Vector2.Zero);
         PanelImage(world, lockBox.Transform, "Lock Shackle", "ring", LockColor, new Vector2(34f, 34f), new Vector2(0f, 30f));
         PanelImage(world, lockBox.Transform, "Lock Body", "panel", LockColor, new Vector2(44f, 30f), new Vector2(0f, 12f));
-        c.unlockTxt = PanelLabel(world, lockBox.Transform, "Level", Construction.LockTextPrefix + spec.UnlockLevel.ToString(CultureInfo.InvariantCulture),
+        c.unlockTxt = PanelLabel(world, lockBox.Transform, "Level", Construction.LockTextPrefix + settings.UnlockLevel.ToString(CultureInfo.InvariantCulture),
             34f, new Vector2(150f, 44f), new Vector2(0f, -28f));
-        lockBox.SetActive(spec.NeedsUnlock);
-        price.SetActive(!spec.NeedsUnlock);
+        lockBox.SetActive(settings.NeedsUnlock);
+        price.SetActive(!settings.NeedsUnlock);
         c.lockBoxObj = lockBox;
     }
 

@@ -51,7 +51,7 @@ public static class CrateTemplate
         }
         // The pick-ups: planks that fly out, spin on the ground and jump into the carried pile.
         for (int i = 0; i < layout.pickUpPieces; i++)
-            PickUpPiece(world, look, content, parts.Transform, i);
+            PickUpPiece(world, look, content, parts.Transform, i, ResourceKinds.OfCratePieces(type));
 
         var centre = world.CreateObject("Explosion Centre", root.Transform);
         centre.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
@@ -93,7 +93,7 @@ public static class CrateTemplate
         piece.AddComponent<BoxCollider>().Enabled = false;
     }
 
-    private static void PickUpPiece(World world, WorldLook look, GameContent content, Transform parts, int index)
+    private static void PickUpPiece(World world, WorldLook look, GameContent content, Transform parts, int index, int resourceKind)
     {
         var piece = world.CreateObject("Plank " + index, parts);
         piece.Tag = Tags.Resource;
@@ -117,7 +117,7 @@ public static class CrateTemplate
         animator.Enabled = false;
         var resource = piece.AddComponent<Resource>();
         content.Apply(Resource.CratePiece, resource);
-        resource.resourceIndex = 0;
+        resource.resourceIndex = resourceKind;
         var follower = piece.AddComponent<Wobblinger>();
         content.Apply(Wobblinger.CarryStack, follower);
         follower.Enabled = false;

@@ -8,18 +8,14 @@ namespace Boomstead.Game;
 /// sign above it, and its two dwell spots: "drop" (stand there to trade what you carry) and "collect" (stand
 /// there to have the waiting money fly to you). On a map, an "exchange" anchor takes the tiles of its spots
 /// as <c>"drop": [row, column]</c> and <c>"collect": [row, column]</c>; without them the spots stand beside
-/// the building's east side. Its <c>"builtBy"</c> (the site that reveals it) is for the scene to wire.
+/// the building's east side.
 /// </summary>
 public sealed class ExchangeBuildingTemplate : IAnchorFactory
 {
     public AnchorKind Kind => AnchorKind.ExchangeBuilding;
 
-    /// <summary>The site whose building reveals this one, as the map names it; the scene wires the reveal.</summary>
-    public const string BuiltBySetting = "builtBy";
-
     public GameObject Build(AnchorPlace place)
     {
-        if (place.Anchor.Properties.Has(BuiltBySetting)) place.Anchor.Properties.Text(BuiltBySetting);
         var (drop, collect) = Spots(place);
         var parts = Build(place.World, place.Position, drop, collect, place.Parent);
         parts.Building.GameObject.Name = place.Anchor.Name;
@@ -61,8 +57,6 @@ public sealed class ExchangeBuildingTemplate : IAnchorFactory
     private static readonly Material Wall = new("Exchange wall", Color.FromHex("#E8D6B0"));
     private static readonly Material Roof = new("Exchange roof", Color.FromHex("#C2553A"));
     private static readonly Material Door = new("Exchange door", Color.FromHex("#5C4028"));
-    private static readonly Material MoneyGreen = new("Money box", Color.FromHex("#4CB050"));
-    private static readonly Material MoneyBand = new("Money band", Color.FromHex("#F2C230"));
     private static readonly Material DropPad = new("Drop spot", Color.FromHex("#B07A45"));
     private static readonly Material CollectPad = new("Collect spot", Color.FromHex("#4CB050"));
 
@@ -102,15 +96,6 @@ public sealed class ExchangeBuildingTemplate : IAnchorFactory
         collect.actionAfter_StopOnTrigger.Add(building.StartMoneyPickUp);
 
         return new ExchangeBuildingParts(building, drop, collect);
-    }
-
-    /// <summary>The money box that exchange buildings and construction sites clone (<c>GameController.moneyBoxPrefab</c>).</summary>
-    public static GameObject MoneyBox(World world)
-    {
-        var box = world.CreateTemplate("Money Box");
-        Shape(world, box.Transform, "Bills", Mesh.Cube, MoneyGreen, Vector3.Zero, new Vector3(0.6f, 0.22f, 0.36f), castShadow: false);
-        Shape(world, box.Transform, "Band", Mesh.Cube, MoneyBand, Vector3.Zero, new Vector3(0.14f, 0.24f, 0.38f), castShadow: false);
-        return box;
     }
 
     // The pile stands on the side of the collect spot, so the money visibly flies from there to the player.

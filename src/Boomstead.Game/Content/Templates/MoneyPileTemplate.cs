@@ -52,7 +52,8 @@ public static class MoneyPileTemplate
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.9f;
-        trigger.Center = new Vector3(0f, 0.5f, 0f);
+        // Any contact completes the first step, so the volume must clear the ground tiles it stands on.
+        trigger.Center = new Vector3(0f, 1f, 0f);
         var reward = root.AddComponent<TutorialMoney>();
         reward.moneyAmount = amount;
         for (int i = 0; i < 6; i++)

@@ -24,7 +24,7 @@ public sealed class TutorialPointTemplate : IAnchorFactory
     private static readonly Material Ring = new("Tutorial ring", Color.FromHex("#FFF3B0")) { Unlit = true };
 
     /// <summary>Height of the arrow's tip over the point; a site or a building under it needs a higher one.</summary>
-    public const float DefaultArrowHeight = 2.2f;
+    public const float DefaultArrowHeight = 1.6f;
 
     /// <summary>The controller, on its own object; it starts the first point on its first frame.</summary>
     public static TutorialController Controller(World world, Transform? parent = null)
@@ -53,8 +53,8 @@ public sealed class TutorialPointTemplate : IAnchorFactory
         arrow.Transform.LocalPosition = new Vector3(0f, arrowHeight, 0f);
         arrow.AddComponent<TutorialViewBob>();
         // A cone points up along its axis: turned over, its tip points at the spot.
-        Shape(world, arrow.Transform, "Tip", Mesh.Cone, Arrow, new Vector3(0f, 0.3f, 0f), new Vector3(0.6f, 0.6f, 0.6f), new Vector3(180f, 0f, 0f));
-        Shape(world, arrow.Transform, "Shaft", Mesh.Cylinder, Arrow, new Vector3(0f, 0.85f, 0f), new Vector3(0.22f, 0.5f, 0.22f));
+        Shape(world, arrow.Transform, "Tip", Mesh.Cone, Arrow, new Vector3(0f, 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f), new Vector3(180f, 0f, 0f));
+        Shape(world, arrow.Transform, "Shaft", Mesh.Cylinder, Arrow, new Vector3(0f, 1.25f, 0f), new Vector3(0.34f, 0.7f, 0.34f));
         view.SetActive(false);
         point.tutorialView = view;
         return point;

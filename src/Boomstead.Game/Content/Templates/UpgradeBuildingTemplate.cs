@@ -28,7 +28,10 @@ public static class UpgradeBuildingTemplate
         ("Bombs", [30, 80, 150], [4f, 5f, 6f]),
     ];
 
-    /// <summary>The three tracks, each bound to its registry handler.</summary>
+    /// <summary>Icon of each track: a red heart-like disc for lives, an orange ring for range, a black bomb for bombs.</summary>
+    private static readonly (string Sprite, string Colour)[] Icons = [("heart dot", "#E8443A"), ("range ring", "#FF8A2A"), ("bomb dot", "#23262D")];
+
+    /// <summary>The three tracks, each bound to its registry handler and with its button icon.</summary>
     public static List<UpgradeStats> UpgradeTracks(GameManager registry)
     {
         Action[] handlers = [registry.UpgradeLives, registry.UpgradeChainSize, registry.UpgradeCapacity];
@@ -36,9 +39,26 @@ public static class UpgradeBuildingTemplate
         for (int i = 0; i < Tracks.Length; i++)
         {
             var (name, prices, values) = Tracks[i];
-            list.Add(new UpgradeStats { name = name, prices = (int[])prices.Clone(), values = (float[])values.Clone(), afterBuyUpgradeEvent = handlers[i] });
+            list.Add(new UpgradeStats
+            {
+                name = name,
+                prices = (int[])prices.Clone(),
+                values = (float[])values.Clone(),
+                afterBuyUpgradeEvent = handlers[i],
+                upgradeIconPrefab = Icon(registry.World, name, Icons[i].Sprite, Color.FromHex(Icons[i].Colour)),
+            });
         }
         return list;
+    }
+
+    private static GameObject Icon(World world, string track, string sprite, Color colour)
+    {
+        var root = world.CreateTemplate(track + " Icon");
+        var image = root.AddComponent<Image>();
+        image.SpriteName = sprite;
+        image.Color = colour;
+        image.RectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(52f, 52f), Vector2.Zero);
+        return root;
     }
 
     /// <summary>The panel's animation controller: enter, then leave on the "Leave" trigger, whose end hides the panel.</summary>
@@ -67,7 +87,8 @@ public static class UpgradeBuildingTemplate
         backing.SpriteName = "panel";
         backing.Color = new Color(0.08f, 0.1f, 0.14f, 0.78f);
         backing.RaycastTarget = true;
-        backing.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), size, new Vector2(0f, 40f));
+        // At the right edge, so the building and the player stay in view beside it.
+        backing.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), size, new Vector2(-40f, 0f));
         var animator = panelObject.AddComponent<Animator>();
         animator.Controller = PanelController();
         panelObject.AddComponent<UpgradePanelPose>().animator = animator;
@@ -84,9 +105,9 @@ public static class UpgradeBuildingTemplate
 
         var hand = world.CreateObject("Tutorial Hand", panelObject.Transform);
         var handImage = hand.AddComponent<Image>();
-        handImage.SpriteName = "hand";
+        handImage.SpriteName = "hand dot";
         handImage.Color = Color.FromHex("#FFDD33");
-        handImage.RectTransform.Set(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(64f, 64f), new Vector2(10f, -ButtonGap - ButtonSize.Y * 0.5f));
+        handImage.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(48f, 48f), new Vector2(-10f, -ButtonGap - ButtonSize.Y * 0.5f));
         hand.SetActive(false);
         panel.tutorialHandObj = hand;
 
@@ -107,7 +128,7 @@ public static class UpgradeBuildingTemplate
         var button = face.AddComponent<Button>();
 
         var icon = world.CreateObject("Icon", face.Transform);
-        icon.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(16f, 0f));
+        icon.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(64f, 64f), new Vector2(50f, 0f));
 
         var upgrade = root.AddComponent<UpgradeBtn>();
         upgrade.button = button;
@@ -118,19 +139,20 @@ public static class UpgradeBuildingTemplate
         upgrade.pointerDownColor = Color.FromHex("#2E86C1");
         upgrade.disableColor = Color.FromHex("#7C8590");
         background.Color = upgrade.normalColor;
-        upgrade.upgradeStatusTxt = Text(world, face.Transform, "Name", new Vector2(96f, 16f), 30f, TextAlignment.Left, bold: true);
-        upgrade.lvlTxt = Text(world, face.Transform, "Level", new Vector2(96f, -22f), 24f, TextAlignment.Left, bold: false);
-        upgrade.priceTxt = Text(world, face.Transform, "Price", new Vector2(250f, 0f), 32f, TextAlignment.Center, bold: true);
+        upgrade.upgradeStatusTxt = Text(world, face.Transform, "Name", new Vector2(165f, 16f), new Vector2(150f, 40f), 30f, bold: true);
+        upgrade.lvlTxt = Text(world, face.Transform, "Level", new Vector2(165f, -22f), new Vector2(150f, 32f), 24f, bold: false);
+        upgrade.priceTxt = Text(world, face.Transform, "Price", new Vector2(275f, 0f), new Vector2(80f, 40f), 32f, bold: true);
         return root;
     }
 
-    private static Label Text(World world, Transform parent, string name, Vector2 at, float size, TextAlignment alignment, bool bold)
+    /// <summary>A label centred at <paramref name="centre"/>, measured from the button's left edge.</summary>
+    private static Label Text(World world, Transform parent, string name, Vector2 centre, Vector2 box, float size, bool bold)
     {
         var go = world.CreateObject(name, parent);
-        go.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(160f, 40f), at);
+        go.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0.5f), box, centre);
         var label = go.AddComponent<Label>();
         label.FontSize = size;
-        label.Alignment = alignment;
+        label.Alignment = TextAlignment.Center;
         label.Bold = bold;
         label.OutlineWidth = 2f;
         label.Color = Color.White;
@@ -138,22 +160,24 @@ public static class UpgradeBuildingTemplate
     }
 
     /// <summary>
-    /// The upgrade building at <paramref name="position"/> (a tile centre), standing solid on its tile, with
-    /// its camera and, one tile in front (toward -z), its dwell spot wired to show and hide the panel.
+    /// The upgrade building centred at <paramref name="position"/> over <paramref name="footprint"/> (world
+    /// units; one tile when not given), standing solid on its tiles, with its camera and its dwell spot at
+    /// <paramref name="spot"/> (one tile south of the building when not given), wired to show and hide the panel.
     /// </summary>
     public static UpgradeBuilding Building(World world, WorldLook look, Vector3 position, UpgradePanel panel, int gridSize,
-        Transform? parent = null, string name = "Upgrade Building")
+        Transform? parent = null, string name = "Upgrade Building", Vector2? footprint = null, Vector3? spot = null)
     {
+        var size = footprint ?? new Vector2(gridSize);
         var root = world.CreateObject(name, parent);
         root.Transform.Position = position;
         var body = root.AddComponent<BoxCollider>();
-        body.Size = new Vector3(gridSize * 0.9f, 2.4f, gridSize * 0.9f);
+        body.Size = new Vector3(size.X * 0.9f, 2.4f, size.Y * 0.9f);
         body.Center = new Vector3(0f, 1.2f, 0f);
         SolidFootprint.Carve(root, body);
-        Shape(world, root.Transform, "Walls", Mesh.Cube, look.wood, new Vector3(0f, 0.9f, 0f), new Vector3(gridSize * 0.85f, 1.8f, gridSize * 0.85f));
-        Shape(world, root.Transform, "Roof", Mesh.Cone, look.explosive, new Vector3(0f, 2.2f, 0f), new Vector3(gridSize * 1.05f, 0.9f, gridSize * 1.05f), castShadow: false);
-        Shape(world, root.Transform, "Sign", Mesh.Cube, look.hazard, new Vector3(0f, 1.3f, -gridSize * 0.43f), new Vector3(0.9f, 0.5f, 0.05f), castShadow: false);
-        Shape(world, root.Transform, "Arrow", Mesh.Cone, look.bombRed, new Vector3(0f, 1.3f, -gridSize * 0.46f), new Vector3(0.25f, 0.3f, 0.05f), castShadow: false);
+        Shape(world, root.Transform, "Walls", Mesh.Cube, look.wood, new Vector3(0f, 0.9f, 0f), new Vector3(size.X * 0.85f, 1.8f, size.Y * 0.85f));
+        Shape(world, root.Transform, "Roof", Mesh.Cone, look.explosive, new Vector3(0f, 2.2f, 0f), new Vector3(size.X * 1.05f, 0.9f, size.Y * 1.05f), castShadow: false);
+        Shape(world, root.Transform, "Sign", Mesh.Cube, look.hazard, new Vector3(0f, 1.3f, -size.Y * 0.43f), new Vector3(0.9f, 0.5f, 0.05f), castShadow: false);
+        Shape(world, root.Transform, "Arrow", Mesh.Cone, look.bombRed, new Vector3(0f, 1.3f, -size.Y * 0.46f), new Vector3(0.25f, 0.3f, 0.05f), castShadow: false);
 
         var cameraObject = world.CreateObject("Upgrade Camera", root.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 5f, -7f);
@@ -165,19 +189,20 @@ public static class UpgradeBuildingTemplate
         building.upgradePanel = panel;
         building.upgradeVirtCam = camera;
 
-        var spot = world.CreateObject("Upgrade Spot", parent);
-        spot.Tag = Tags.TriggerPoint;
-        spot.Transform.Position = position - new Vector3(0f, 0f, gridSize);
-        var zone = spot.AddComponent<BoxCollider>();
+        var spotAt = spot ?? position - new Vector3(0f, 0f, (size.Y + gridSize) * 0.5f);
+        var spotObject = world.CreateObject("Upgrade Spot", parent);
+        spotObject.Tag = Tags.TriggerPoint;
+        spotObject.Transform.Position = spotAt;
+        var zone = spotObject.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(gridSize * 0.8f, 1f, gridSize * 0.8f);
         zone.Center = new Vector3(0f, 0.5f, 0f);
-        var dwell = spot.AddComponent<TriggerPoint>();
+        var dwell = spotObject.AddComponent<TriggerPoint>();
         dwell.delayOnTriggerPreparing = DwellSeconds;
         dwell.playerIndexList.Add(0);
         dwell.actionAfter_StopOnTrigger.Add(building.ShowUpgradePanel);
         dwell.actionAfter_LeaveTrigger.Add(building.HideUpgradePanel);
-        Shape(world, spot.Transform, "Pad", Mesh.Plane, look.tileMarker, new Vector3(0f, 0.02f, 0f), new Vector3(gridSize * 0.08f, 1f, gridSize * 0.08f), castShadow: false);
+        Shape(world, spotObject.Transform, "Pad", Mesh.Plane, look.tileMarker, new Vector3(0f, 0.02f, 0f), new Vector3(gridSize * 0.08f, 1f, gridSize * 0.08f), castShadow: false);
         return building;
     }
 

@@ -51,7 +51,7 @@ public sealed class WorldLook
     private static Material Gem(string name, string hex)
     {
         var m = new Material(name, Color.FromHex(hex));
-        m.SetFloat("_Emission", 0.35f);
+        m.SetFloat(Material.EmissionProperty, 0.35f);
         return m;
     }
 
@@ -61,7 +61,7 @@ public sealed class WorldLook
     private static Material Fuse()
     {
         var m = new Material("Fuse", Color.FromHex("#E9DDB5"));
-        m.SetFloat(Bomb.FuseProperty, 1f);
+        m.SetFloat(Material.FuseProperty, 1f);
         return m;
     }
 

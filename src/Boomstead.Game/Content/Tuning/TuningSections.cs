@@ -26,6 +26,8 @@ public static class TuningSections
         HapticTuning.Section,
         VfxTuning.Section,
         MovementManager.Tuning,
+        ExchangeBuildingManager.Tuning,
+        ConstructionManager.Tuning,
         Stacker.CarryStack,
         Wobblinger.CarryStack,
         PlayerMovement.Tuning,

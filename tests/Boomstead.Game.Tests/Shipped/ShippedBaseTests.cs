@@ -1,0 +1,72 @@
+using Boomstead.Engine;
+using Boomstead.Game;
+
+namespace Boomstead.Game.Tests.Shipped;
+
+/// <summary>The shipped base as a new player meets it, played with the stick from a fresh save.</summary>
+[Collection(GameSingletonsCollection.Name)]
+public sealed class ShippedBaseTests
+{
+    [Fact]
+    public void A_fresh_save_starts_at_the_base_with_planting_off_and_only_the_first_site_open()
+    {
+        using var rig = new WorldRig();
+
+        Assert.Equal(0, rig.Step);
+        Assert.Equal(0, rig.Money);
+        Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
+        Assert.Equal(rig.BaseTile(6, 7).X, rig.PlayerAt.X, 3);
+        Assert.Equal(rig.BaseTile(6, 7).Z, rig.PlayerAt.Z, 3);
+        Assert.True(rig.Base("SiteExchange").ActiveSelf);
+        foreach (var hidden in new[] { "SiteCannon", "ExchangeBuilding", "BaseCannon", "Upgrade" })
+            Assert.False(rig.Base(hidden).ActiveSelf, hidden + " shows before its site is built");
+        foreach (var (site, level) in new[] { ("SiteLighthouse", 3), ("SiteMonument", 8), ("SiteWindmill", 5) })
+        {
+            var construction = rig.Base(site).GetComponentInChildren<Construction>()!;
+            Assert.True(construction.lockBoxObj!.ActiveSelf, site + " is not locked");
+            Assert.Equal("Lvl. " + level, construction.unlockTxt!.Text);
+        }
+        // Level 1 is the one spawned, across the water; its enemies wait for the landing.
+        Assert.True(rig.scene.Levels[0].Root.ActiveSelf);
+        Assert.False(rig.scene.Levels[1].Root.ActiveSelf);
+        Assert.False(rig.scene.Levels[0].Enemies.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_fresh_save_plays_the_tutorial_money_and_the_first_two_sites_on_the_shipped_base()
+    {
+        using var rig = new WorldRig();
+        var indicator = rig.Player.tutorialIndicator!;
+
+        // Step 0: the reward pays the 20 that the two open sites cost.
+        rig.WalkTo(rig.BaseTile(7, 9));
+        rig.RunFor(0.5);
+        Assert.Equal(20, rig.Money);
+        Assert.Equal(1, rig.Step);
+        Assert.Equal(rig.BaseBlock("SiteExchange").X, indicator.target!.Position.X, 3);
+
+        // Step 1: standing in SiteExchange pays it and raises the exchange building where the site stood.
+        rig.WalkTo(rig.BaseBlock("SiteExchange"));
+        Assert.True(rig.RunUntil(() => rig.Step == 2, 15), "SiteExchange was never built");
+        Assert.Equal(10, rig.Money);
+        var exchange = rig.Base("ExchangeBuilding");
+        Assert.True(exchange.ActiveSelf);
+        Assert.Equal(rig.BaseBlock("SiteExchange").X, exchange.Transform.Position.X, 3);
+        var drop = exchange.Transform.Find(ExchangeBuildingTemplate.DropSpotName)!;
+        Assert.Equal(rig.BaseTile(8, 4).X, drop.Position.X, 3);
+        Assert.True(rig.Base("SiteCannon").ActiveSelf);
+        Assert.False(rig.Base("Upgrade").ActiveSelf);
+
+        // Step 2: SiteCannon builds the base cannon and shows the upgrade building; the player is pushed clear
+        // of the cannon's pad, not onto it.
+        rig.Walk(rig.BaseTile(6, 7), rig.BaseBlock("SiteCannon"));
+        Assert.True(rig.RunUntil(() => rig.Step == 3, 15), "SiteCannon was never built");
+        Assert.Equal(0, rig.Money);
+        Assert.True(rig.Base("BaseCannon").ActiveSelf);
+        Assert.True(rig.Base("Upgrade").ActiveSelf);
+        rig.RunFor(3);
+        Assert.Null(rig.Player.Transform.Parent);
+        Assert.Equal(3, rig.Step);
+        Assert.Equal(rig.BaseTile(2, 7).X, indicator.target!.Position.X, 3);
+    }
+}
