@@ -47,6 +47,11 @@ public sealed class ShippedBaseTests
 
         // Step 1: standing in SiteExchange pays it and raises the exchange building where the site stood.
         rig.WalkTo(rig.BaseBlock("SiteExchange"));
+        // Its price panel grows a little while the player stands there, and no more: a world-space panel
+        // grown to full size would cover the whole view.
+        var panel = rig.Base("SiteExchange").GetComponentInChildren<Construction>()!.UIBox!;
+        rig.RunFor(0.3);
+        Assert.Equal(ConstructionTemplate.PanelScale * 1.2f, panel.Parent!.LocalScale.X * panel.LocalScale.X, 5);
         Assert.True(rig.RunUntil(() => rig.Step == 2, 15), "SiteExchange was never built");
         Assert.Equal(10, rig.Money);
         var exchange = rig.Base("ExchangeBuilding");
