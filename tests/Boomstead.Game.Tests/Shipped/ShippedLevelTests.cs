@@ -50,6 +50,7 @@ public sealed class ShippedLevelTests
         Assert.True(rig.scene.Player.Planter.GameObject.ActiveSelf);
         Assert.Equal(2, Alive(rig).Count);
         Assert.Equal(2, rig.scene.LevelController.enemyCount);
+        Assert.Equal("Level 1", rig.scene.LevelNumber!.label!.Text);
 
         // The two enemies stand idle during this step: one bomb beside each, beyond the steel crate between them.
         rig.WalkTo(rig.LevelTile(9, 5));
@@ -77,6 +78,8 @@ public sealed class ShippedLevelTests
         Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
         Assert.True(rig.scene.Levels[1].Root.ActiveSelf);
         Assert.False(rig.scene.Levels[0].Root.ActiveSelf);
+        rig.host.Step();
+        Assert.Equal("Level 2", rig.scene.LevelNumber!.label!.Text);
 
         // Step 5: the shredder turns the gems into planks and the planks into money on the heap.
         int gems = rig.Gems;

@@ -28,6 +28,7 @@ public static class WorldScene
         var core = GameScene.BuildCore(world, content);
         var registry = core.Registry;
         MoneyTemplates.Install(world, core);
+        var levelNumber = core.UI.inGamePanel != null ? LevelHudTemplate.Build(world, core.UI.inGamePanel.Transform) : null;
         var look = new WorldLook();
         var templates = new WorldTemplates(world, look, content);
         int g = registry.gridSize;
@@ -92,6 +93,7 @@ public static class WorldScene
 
         return new BuiltWorld(core, player, templates, respawn, baseBuilt, baseCannon, levels, homes, levelController, tutorial, cameras)
         {
+            LevelNumber = levelNumber,
             BaseOrigin = baseOrigin,
             LevelOrigin = levelOrigin,
         };
@@ -228,6 +230,9 @@ public sealed record BuiltWorld(GameSceneParts Core, CharacterTemplate.Parts Pla
     BuiltMap Base, Cannon BaseCannon, IReadOnlyList<LevelTemplate.Parts> Levels, IReadOnlyList<Cannon> CannonHomes,
     LevelController LevelController, TutorialController Tutorial, CameraRig Cameras)
 {
+    /// <summary>The level number on the HUD.</summary>
+    public LevelNumberLabel? LevelNumber { get; init; }
+
     /// <summary>World positions of the south-west tile centres of the base and of the level island.</summary>
     public Vector3 BaseOrigin { get; init; }
     public Vector3 LevelOrigin { get; init; }
