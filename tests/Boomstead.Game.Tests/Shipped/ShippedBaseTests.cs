@@ -26,6 +26,10 @@ public sealed class ShippedBaseTests
             Assert.True(construction.lockBoxObj!.ActiveSelf, site + " is not locked");
             Assert.Equal("Lvl. " + level, construction.unlockTxt!.Text);
         }
+        // Nothing of the upgrade building works before it shows: its dwell spot opens no panel.
+        rig.WalkTo(rig.BaseBlock("UpgradeSpot"));
+        rig.RunFor(1.5);
+        Assert.False(rig.Registry.upgradePanel!.GameObject.ActiveInHierarchy);
         // Level 1 is the one spawned, across the water; its enemies wait for the landing.
         Assert.True(rig.scene.Levels[0].Root.ActiveSelf);
         Assert.False(rig.scene.Levels[1].Root.ActiveSelf);
