@@ -43,6 +43,7 @@ public static class MapChecks
         }
         if (island != null) Tutorial(island, levels);
         SameLandingAndPad(levels);
+        EnemyLevelsKnown(levels, content.Read(EnemyLevelsTuning.Section).Count);
         SaveKeys(content);
     }
 
@@ -112,6 +113,15 @@ public static class MapChecks
             if (p.Row != pad.Row || p.Column != pad.Column)
                 throw At(map, p, $"the cannon pad must be on the tile of {Path.GetFileName(first.FileName)}'s (row {pad.Row}, column {pad.Column}): every cannon home stands there");
         }
+    }
+
+    /// <summary>Every enemy of a level has an entry in the enemy level table, so it gets the lives it is meant to have.</summary>
+    public static void EnemyLevelsKnown(IReadOnlyList<IslandMap> levels, int tableEntries)
+    {
+        foreach (var map in levels)
+            foreach (var a in map.Anchors)
+                if (a.Kind == AnchorKind.Enemy && a.Number > tableEntries)
+                    throw At(map, a, $"enemy level {a.Number} has no entry in the tuning's \"{EnemyLevelsTuning.SectionName}\" ({tableEntries} levels)");
     }
 
     /// <summary>The base: nothing that explodes or fights, triggers apart, and one of each building the economy needs.</summary>
@@ -202,7 +212,7 @@ public static class MapChecks
     {
         var keys = new Dictionary<string, string>();
         foreach (var key in ResourcesTuning.ReservedKeys) keys[key] = "a key the game keeps under this fixed name";
-        foreach (var (track, _, _) in UpgradeBuildingTemplate.Tracks) keys.TryAdd(track, $"the name of upgrade track \"{track}\"");
+        foreach (var (track, _, _) in content.Read(UpgradeTuning.Section)) keys.TryAdd(track, $"the name of upgrade track \"{track}\"");
         var list = content.Tuning.Root.Object("resourcesManager").Array("resourcesList");
         for (int i = 0; i < list.Count; i++)
         {
