@@ -33,6 +33,8 @@ public sealed class GameErrands : IBotErrands
         int last = registry.levelSystemManager.levels.Count;
         if (bot.StopAfterLevel > 0) last = Math.Min(last, bot.StopAfterLevel);
         if (last == 0 || bot.LastClearedLevel < last) return false;
+        // The clear runs on for a while (the crates left go off, the diamonds fly in, the number is saved): done once it shows the way home.
+        if (Pad(bot.World, toBase: true) == null) return false;
         DoneReason = $"level {last} is cleared";
         return true;
     }
