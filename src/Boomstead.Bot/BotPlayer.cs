@@ -42,6 +42,7 @@ public sealed class BotPlayer : WorldService
     private Tile _plantTile;
     private double _modeSince;
     private Vector3? _finalPoint;
+    private bool _finalIsPickUp;
     private long _frame;
     private double _lastGround = double.NegativeInfinity;
     private Vector3 _lastPosition;
@@ -52,7 +53,7 @@ public sealed class BotPlayer : WorldService
     public BotPlayer(TextWriter report, IBotErrands? errands = null)
     {
         _report = report;
-        Errands = errands ?? new IslandErrands();
+        Errands = errands ?? new SceneErrands();
         _safeStep = t => _view.Walkable(t) && !_danger.Contains(t) && !_view.EnemyTiles.Contains(t);
         _anyStep = t => _view.Walkable(t) && !_view.EnemyTiles.Contains(t);
         _escapeStep = t => _view.Walkable(t) && !_view.EnemyTiles.Contains(t) && (!_danger.Contains(t) || _cross.Contains(t));
@@ -72,6 +73,12 @@ public sealed class BotPlayer : WorldService
     public BotOutcome? Outcome { get; private set; }
 
     internal BotView View => _view;
+
+    /// <summary>The number of the last level the bot saw cleared; 0 before the first.</summary>
+    public int LastClearedLevel => _progress.LastCleared;
+
+    /// <summary>The bot is done once this level is cleared; 0 plays to the last level.</summary>
+    public int StopAfterLevel { get; set; }
 
     /// <summary>Pick-ups lying where the bot still means to fetch them.</summary>
     public int PickUpsLeft { get; private set; }
@@ -217,6 +224,7 @@ public sealed class BotPlayer : WorldService
         _paths.PathTo(bestTile, _path);
         _goalTile = bestTile;
         _finalPoint = bestPoint;
+        _finalIsPickUp = true;
         SetMode(Mode.Walk);
         return true;
     }
@@ -270,6 +278,30 @@ public sealed class BotPlayer : WorldService
         return false;
     }
 
+    /// <summary>Whether the tile under <paramref name="point"/> (or one next to it) can be walked to safely now.</summary>
+    public bool CanReach(Vector3 point) => NearestReachable(point, out _);
+
+    /// <summary>The tile of <paramref name="point"/>, or the nearest one within two tiles of it that the last search reached.</summary>
+    public bool NearestReachable(Vector3 point, out Tile tile)
+    {
+        var target = Tile.Of(point, _view.GridSize);
+        tile = target;
+        if (_paths.Reached(target)) return true;
+        int best = int.MaxValue;
+        for (int dx = -2; dx <= 2; dx++)
+        {
+            for (int dz = -2; dz <= 2; dz++)
+            {
+                var near = target.Step(dx, dz);
+                int d = Math.Abs(dx) + Math.Abs(dz);
+                if (d >= best || !_paths.Reached(near)) continue;
+                best = d;
+                tile = near;
+            }
+        }
+        return best != int.MaxValue;
+    }
+
     /// <summary>Walks to <paramref name="goal"/> (and then straight to <paramref name="point"/>, if given); false when there is no safe way.</summary>
     internal bool GoTo(Tile goal, Vector3? point)
     {
@@ -277,6 +309,7 @@ public sealed class BotPlayer : WorldService
         _paths.PathTo(goal, _path);
         _goalTile = goal;
         _finalPoint = point;
+        _finalIsPickUp = false;
         SetMode(Mode.Walk);
         return true;
     }
@@ -350,7 +383,7 @@ public sealed class BotPlayer : WorldService
         {
             var to = new Vector2(point.X - position.X, point.Z - position.Z);
             if (to.Length() > PickUpDistance && Now - _modeSince < 4.0) return Direction(to);
-            if (to.Length() > PickUpDistance) _givenUp[_goalTile] = Now + 20;
+            if (to.Length() > PickUpDistance && _finalIsPickUp) _givenUp[_goalTile] = Now + 20;
             _finalPoint = null;
         }
         // Arrived: plan again on the next frame rather than stand still (standing plants a bomb).

@@ -12,6 +12,7 @@ namespace Boomstead.Bot;
 internal sealed class BotView
 {
     public readonly HashSet<Tile> Ground = new();
+    public readonly HashSet<Tile> Solid = new();
     public readonly Dictionary<Tile, CrateType> Crates = new();
     public readonly Dictionary<Tile, Bomb?> HiddenBombs = new();
     public readonly List<(Tile Tile, int Reach)> Bombs = new();
@@ -137,11 +138,17 @@ internal sealed class BotView
     private void RefreshGround(World world)
     {
         Ground.Clear();
+        Solid.Clear();
         _boxes.Clear();
         world.FindAll(_boxes);
         foreach (var box in _boxes)
         {
-            if (box.GameObject.Layer != Layers.Ground || box.IsTrigger) continue;
+            if (box.IsTrigger) continue;
+            if (box.GameObject.Layer != Layers.Ground)
+            {
+                MarkSolid(box);
+                continue;
+            }
             // A ground box may span several tiles (a building's floor, a whole island's slab).
             var bounds = box.Bounds;
             int x0 = (int)MathF.Ceiling((bounds.Min.X + 0.01f) / GridSize - 0.5f), x1 = (int)MathF.Floor((bounds.Max.X - 0.01f) / GridSize + 0.5f);
@@ -152,6 +159,24 @@ internal sealed class BotView
         }
     }
 
+    /// <summary>
+    /// Tiles a building or prop stands on: a solid box that reaches the player's height and covers the tile's
+    /// centre. Crates are kept apart (they come and go); loose pieces and the characters do not count.
+    /// </summary>
+    private void MarkSolid(BoxCollider box)
+    {
+        var go = box.GameObject;
+        if (go.Layer == Layers.Crates || go.GetComponent<Rigidbody>() != null || go.GetComponent<Resource>() != null) return;
+        if (go.GetComponentInParent<PlayerController>() != null || go.GetComponentInParent<Enemy>() != null || go.GetComponentInParent<Crate>() != null) return;
+        var bounds = box.Bounds;
+        if (bounds.Max.Y < 0.3f || bounds.Min.Y > 1.8f) return;
+        int x0 = (int)MathF.Ceiling(bounds.Min.X / GridSize), x1 = (int)MathF.Floor(bounds.Max.X / GridSize);
+        int z0 = (int)MathF.Ceiling(bounds.Min.Z / GridSize), z1 = (int)MathF.Floor(bounds.Max.Z / GridSize);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                Solid.Add(new Tile(x, z));
+    }
+
     /// <summary>Whether the player can stand on the tile now.</summary>
-    public bool Walkable(Tile tile) => Ground.Contains(tile) && !Crates.ContainsKey(tile);
+    public bool Walkable(Tile tile) => Ground.Contains(tile) && !Crates.ContainsKey(tile) && !Solid.Contains(tile);
 }

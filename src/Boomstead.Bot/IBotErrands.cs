@@ -42,3 +42,27 @@ internal sealed class IslandErrands : IBotErrands
     {
     }
 }
+
+/// <summary>The whole game's errands in a scene with levels, a lone island's elsewhere.</summary>
+internal sealed class SceneErrands : IBotErrands
+{
+    private readonly GameErrands _game = new();
+    private readonly IslandErrands _island = new();
+
+    private IBotErrands Current(BotPlayer bot) =>
+        Boomstead.Game.GameManager.instance is { IsDestroyed: false } registry && registry.World == bot.World
+        && registry.levelSystemManager.levels.Count > 0 ? _game : _island;
+
+    private IBotErrands _last;
+
+    public SceneErrands() => _last = _island;
+
+    public string Doing => _last.Doing;
+    public string DoneReason => _last.DoneReason;
+
+    public bool Done(BotPlayer bot) => (_last = Current(bot)).Done(bot);
+
+    public bool TryGo(BotPlayer bot, out Tile goal, out System.Numerics.Vector3? point) => (_last = Current(bot)).TryGo(bot, out goal, out point);
+
+    public void Act(BotPlayer bot, InputState input) => _last.Act(bot, input);
+}

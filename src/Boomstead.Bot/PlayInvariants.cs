@@ -60,15 +60,16 @@ public sealed class PlayInvariants : WorldService
         CheckGround();
     }
 
-    // One frame off the ground is a step over a tile's edge; a player really off the island stays off.
-    private const int OffGroundFramesAllowed = 10;
+    // A step over a tile's edge or the drop after a landing is off the ground for a moment; a player really off the island stays off.
+    private const int OffGroundFramesAllowed = 45;
 
     private void CheckGround()
     {
         var player = PlayerController.instance;
         if (player == null || player.IsDestroyed || player.World != World) return;
         var movement = player.playerMovement;
-        bool flying = movement == null || !movement.Enabled;
+        // A kick off a finished site and the fall after a cannon's landing are arcs of their own.
+        bool flying = movement == null || !movement.Enabled || World.Tweens().IsTweening(player.Transform);
         var feet = player.Transform.Position;
         bool grounded = World.Physics().CheckSphere(feet - new Vector3(0f, 0.3f, 0f), 0.6f, LayerMask.Of(Layers.Ground), QueryTriggers.Ignore);
         if (flying || grounded)

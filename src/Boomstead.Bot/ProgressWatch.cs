@@ -12,7 +12,11 @@ internal sealed class ProgressWatch(TextWriter report)
     private long _signature = long.MinValue;
     private double _lastProgress;
     private int _tutorialStep = int.MinValue;
-    private int _level = int.MinValue;
+    private bool _cleared;
+    private int _playing;
+
+    /// <summary>The number of the last level seen cleared; 0 before the first.</summary>
+    public int LastCleared { get; private set; }
     private bool _alive = true;
 
     public int Deaths { get; private set; }
@@ -40,6 +44,7 @@ internal sealed class ProgressWatch(TextWriter report)
             lives = registry.lives;
             level = world.Preferences.GetInt(SaveKeys.LevelReached, 1);
         }
+        if (registry == null) return;
         int step = TutorialController.instance is { IsDestroyed: false } tutorial && tutorial.World == world ? tutorial.activeTutorialIndex : -1;
 
         if (step != _tutorialStep)
@@ -47,11 +52,15 @@ internal sealed class ProgressWatch(TextWriter report)
             if (_tutorialStep != int.MinValue) report.WriteLine($"Bot: tutorial step {step} (game time {now:0.0} s)");
             _tutorialStep = step;
         }
-        if (level != _level)
+        var system = registry.levelSystemManager;
+        // A clear with no wooden crate left moves the level number on in the same frame, so the level played is the one seen before.
+        if (!system.currentLevelCleared) _playing = system.currentLevel;
+        if (system.currentLevelCleared && !_cleared && system.levels.Count > 0)
         {
-            if (_level != int.MinValue && level > _level) report.WriteLine($"Bot: level {_level} cleared (game time {now:0.0} s)");
-            _level = level;
+            LastCleared = _playing;
+            report.WriteLine($"Bot: level {_playing} cleared (game time {now:0.0} s)");
         }
+        _cleared = system.currentLevelCleared;
         bool alive = lives > 0;
         if (_alive && !alive)
         {

@@ -130,7 +130,7 @@ public static class DesktopProgram
                 session.World.Log.Info($"Boomstead starting scene '{scene.Name}' (seed {options.Seed}), save folder {session.SaveDir}");
                 playback?.Begin(session);
                 using var recording = options.Record != null ? new RunRecording(session, options.Record, build!, options.Seed, scene.Name) : null;
-                var bot = options.Bot ? BotRun.Start(session, output, options.Verbose) : null;
+                var bot = options.Bot ? BotRun.Start(session, output, options) : null;
                 session.World.Scenes.LoadScene(scene.BuildIndex);
 
                 int code = options.Headless

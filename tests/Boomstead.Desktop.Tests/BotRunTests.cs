@@ -40,6 +40,31 @@ public sealed class BotRunTests : IDisposable
     }
 
     [Fact]
+    public void From_a_fresh_save_the_bot_plays_the_tutorial_and_clears_level_1_within_the_rules()
+    {
+        PlayInvariants? rules = null;
+        long frames = 0;
+        int reached = 0, money = -1;
+        var output = new StringWriter();
+        int code = DesktopProgram.Run(["--headless", "--bot", "--bot-levels", "1", "--save-dir", _saveDir], output, new StringWriter(), session =>
+        {
+            rules = session.World.TryGetService<PlayInvariants>();
+            frames = session.World.Time.FrameCount;
+            reached = session.World.Preferences.GetInt(SaveKeys.LevelReached);
+            money = session.World.Preferences.GetInt(SaveKeys.MoneyCount, -1);
+        });
+
+        string text = output.ToString();
+        Assert.True(code == DesktopProgram.ExitOk, text);
+        foreach (var line in (string[])["tutorial step 1 ", "tutorial step 2 ", "tutorial step 3 ", "tutorial step 4 ", "level 1 cleared", "finished: level 1 is cleared"])
+            Assert.Contains("Bot: " + line, text);
+        Assert.Equal(2, reached);
+        Assert.True(money >= 0);
+        Assert.True(rules!.BreakCount == 0, string.Join("\n", rules.Breaks));
+        Assert.True(rules.CheckedFrames > 0 && rules.CheckedFrames <= frames);
+    }
+
+    [Fact]
     public void A_bot_that_runs_out_of_frames_before_it_is_done_says_so_and_fails()
     {
         var output = new StringWriter();

@@ -37,18 +37,50 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void The_bots_recorded_play_replays_to_the_same_save_store_and_outbox()
+    public void The_bots_play_through_level_1_replays_to_the_same_save_store_and_outbox()
     {
-        RecordBot();
-        string startedWith = "";
+        string save = Path.Combine(_folder, "save");
+        var recordOutput = new StringWriter();
+        int recorded = DesktopProgram.Run(["--headless", "--bot", "--bot-levels", "1", "--save-dir", save, "--record", Recording], recordOutput, new StringWriter());
+        Assert.True(recorded == DesktopProgram.ExitOk, recordOutput.ToString());
+        // What is compared is not empty: the run saved progress and sent the tutorial's events.
+        Assert.Contains("TutorialStepCompleted", File.ReadAllText(Path.Combine(save, Boomstead.Game.AnalyticsOutbox.FileName)));
+
+        string replayedIn = "";
+        int reached = 0;
         var output = new StringWriter();
-        int code = DesktopProgram.Run(["--headless", "--replay", Recording], output, new StringWriter(),
-            session => startedWith = session.SaveDir);
+        int code = DesktopProgram.Run(["--headless", "--replay", Recording], output, new StringWriter(), session =>
+        {
+            replayedIn = session.SaveDir;
+            reached = session.World.Preferences.GetInt(Boomstead.Game.SaveKeys.LevelReached);
+        });
 
         Assert.True(code == DesktopProgram.ExitOk, output.ToString());
         Assert.Contains("the save store and the analytics outbox end as recorded", output.ToString());
-        // The replay played in a folder of its own and took it away again.
-        Assert.False(Directory.Exists(startedWith));
+        Assert.Equal(2, reached);
+        // The replay played in a folder of its own and took it away again; the recording's folder is as it was left.
+        Assert.NotEqual(Path.GetFullPath(save), replayedIn);
+        Assert.False(Directory.Exists(replayedIn));
+    }
+
+    [Fact]
+    public void A_replay_starts_from_the_store_the_recording_started_from()
+    {
+        // Progress already in the folder when recording starts is part of the recording, not of the replay's folder.
+        string save = Path.Combine(_folder, "save");
+        Directory.CreateDirectory(save);
+        using (var store = Boomstead.Engine.Storage.PreferenceStore.OpenFolder(save, new Boomstead.Engine.DebugLog()))
+            store.SetInt(Boomstead.Game.SaveKeys.MoneyCount, 77);
+        int recorded = DesktopProgram.Run(["--headless", "--frames", "200", "--scene", "proving-ground", "--save-dir", save, "--record", Recording], new StringWriter(), new StringWriter());
+        Assert.Equal(DesktopProgram.ExitOk, recorded);
+
+        int money = -1;
+        var output = new StringWriter();
+        int code = DesktopProgram.Run(["--headless", "--replay", Recording], output, new StringWriter(),
+            session => money = session.World.Preferences.GetInt(Boomstead.Game.SaveKeys.MoneyCount, -1));
+
+        Assert.True(code == DesktopProgram.ExitOk, output.ToString());
+        Assert.Equal(77, money);
     }
 
     [Fact]

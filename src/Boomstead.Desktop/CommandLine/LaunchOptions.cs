@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     /// <summary>The bot plays instead of the devices.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>With <see cref="Bot"/>: done once this level is cleared; null plays to the last level.</summary>
+    public int? BotLevels { get; init; }
+
     /// <summary>Write the run's input to this file, to replay it later.</summary>
     public string? Record { get; init; }
 

@@ -32,6 +32,7 @@ public static class LaunchOptionsParser
           --verbose            print every log line on the console, not only warnings and errors
           --bot                the bot plays the game from a fresh save (in a temporary folder unless
                                --save-dir is given) and exits 0 when the last level is cleared
+          --bot-levels N       with --bot: stop once level N is cleared
           --record FILE        write the seed, the scene and each frame's input to FILE
           --replay FILE        play FILE back (headless or in a window) and check it ends as recorded
 
@@ -80,6 +81,12 @@ public static class LaunchOptionsParser
                 case "--bot":
                     if (inline != null) return Fail($"{flag} takes no value.");
                     o = o with { Bot = true };
+                    break;
+                case "--bot-levels":
+                    if (!TakeValue(args, ref i, flag, inline, out var levelsText, out error)) return Fail(error);
+                    if (!int.TryParse(levelsText, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels < 1)
+                        return Fail($"--bot-levels needs a level number of at least 1, not '{levelsText}'.");
+                    o = o with { BotLevels = levels };
                     break;
                 case "--record":
                     if (!TakeValue(args, ref i, flag, inline, out var record, out error)) return Fail(error);
@@ -133,6 +140,7 @@ public static class LaunchOptionsParser
         if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; it cannot be combined with --headless.");
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be combined with --headless.");
         if (o.Headless && o.FrameTimes) return Fail("--frame-times measures drawing; it cannot be combined with --headless.");
+        if (o.BotLevels != null && !o.Bot) return Fail("--bot-levels tells the bot where to stop; it needs --bot.");
         if (o.Replay != null)
         {
             // The recording fixes all of these; a replay plays in a temporary folder of its own, so it never touches progress.

@@ -21,9 +21,9 @@ internal sealed class BotRun
     /// <summary>The rules of play checked every frame of the bot's run.</summary>
     public PlayInvariants Rules => _rules;
 
-    public static BotRun Start(GameSession session, TextWriter output, bool trace)
+    public static BotRun Start(GameSession session, TextWriter output, LaunchOptions options)
     {
-        var bot = new BotPlayer(output) { Trace = trace };
+        var bot = new BotPlayer(output) { Trace = options.Verbose, StopAfterLevel = options.BotLevels ?? 0 };
         session.World.AddService(bot);
         var rules = new PlayInvariants();
         session.World.AddService(rules);
