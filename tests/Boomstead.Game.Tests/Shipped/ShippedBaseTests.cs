@@ -78,4 +78,26 @@ public sealed class ShippedBaseTests
         Assert.Equal(3, rig.Step);
         Assert.Equal(rig.BaseTile(2, 7).X, indicator.target!.Position.X, 3);
     }
+
+    [Fact]
+    public void A_restart_after_the_first_two_sites_keeps_them_built_and_goes_on_at_the_cannon()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        rig.Restart();
+
+        Assert.Equal(3, rig.Step);
+        Assert.Equal(0, rig.Money);
+        foreach (var shown in new[] { "ExchangeBuilding", "SiteCannon", "BaseCannon", "Upgrade" })
+            Assert.True(rig.Base(shown).ActiveSelf, shown + " is hidden again after the restart");
+        Assert.Equal(rig.BaseBlock("SiteExchange").X, rig.Base("ExchangeBuilding").Transform.Position.X, 3);
+        // The reward belongs to the first step only, and the sites do not take a second payment.
+        Assert.False(rig.scene.Base.First(AnchorKind.TutorialMoney)!.ActiveInHierarchy);
+        Assert.False(rig.Base("SiteExchange").GetComponentInChildren<Construction>(true)!.GameObject.ActiveInHierarchy);
+        Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
+        Assert.Equal(rig.BaseTile(2, 7).X, rig.Player.tutorialIndicator!.target!.Position.X, 3);
+
+        rig.WalkTo(rig.BaseTile(2, 7));
+        Assert.True(rig.RunUntil(() => rig.Player.Transform.Parent != null, 3), "the base cannon does not fire after a restart");
+    }
 }
