@@ -37,6 +37,35 @@ public sealed class ShippedBaseTests
     }
 
     [Fact]
+    public void Each_tutorial_point_stands_on_what_its_step_asks_the_player_to_reach()
+    {
+        using var rig = new WorldRig();
+        var points = rig.World.FindAll<TutorialPoint>();
+        Assert.Equal(9, points.Count);
+        var targets = new System.Numerics.Vector3[]
+        {
+            rig.scene.Base.First(AnchorKind.TutorialMoney)!.Transform.Position,
+            rig.Base("SiteExchange").Transform.Position,
+            rig.Base("SiteCannon").Transform.Position,
+            rig.scene.BaseCannon.GetComponentInChildren<CannonTrigger>(true)!.Transform.Position,
+            rig.scene.CannonHomes[0].GetComponentInChildren<CannonTrigger>(true)!.Transform.Position,
+            rig.Base("Shredder").Transform.Find("Exchange Volume")!.Position,
+            rig.Base("Heap").Transform.Position,
+            rig.Base("Upgrade").Transform.Find("Upgrade Spot")!.Position,
+            rig.scene.BaseCannon.GetComponentInChildren<CannonTrigger>(true)!.Transform.Position,
+        };
+        foreach (var point in points)
+        {
+            var at = point.Transform.Position;
+            var target = targets[point.tutorialPointIndex];
+            Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Z), new(target.X, target.Z)) < 0.01f,
+                $"tutorial point {point.tutorialPointIndex} stands at {at}, its target at {target}");
+            // Always active: nothing a site, a clear or a level switches off may hold a point.
+            Assert.True(point.GameObject.ActiveInHierarchy, $"tutorial point {point.tutorialPointIndex} is switched off");
+        }
+    }
+
+    [Fact]
     public void A_fresh_save_plays_the_tutorial_money_and_the_first_two_sites_on_the_shipped_base()
     {
         using var rig = new WorldRig();
