@@ -80,11 +80,13 @@ public sealed class WindowedRunTests : IDisposable
 
     // xvfb-run -a picks the first free display from its start number, but two runs starting together can both
     // pick the same one and one of them fails before the program starts. Other test runs on the same machine
-    // do this too, so each run starts its search at a number of its own and tries once more on that failure.
+    // do this too, so each run starts its search at a number of its own and tries once more when xvfb-run itself failed.
     private static (int ExitCode, string Output) RunProgram(string[] args)
     {
         var result = RunProgramOnce(args);
-        if (result.Output.Contains("Xvfb failed to start") || result.Output.Contains("Cannot establish any listening sockets"))
+        // xvfb-run's own failures (a display it could not start, a temporary folder it could not clean up)
+        // replace the program's exit code, so they say nothing about the program.
+        if (result.Output.Contains("xvfb-run: error") || result.Output.Contains("Cannot establish any listening sockets"))
             result = RunProgramOnce(args);
         return result;
     }
