@@ -42,6 +42,9 @@ internal sealed class DesktopInput
     /// <summary>Takes the movement keys from the settings; the table keeps its length, so nothing else changes.</summary>
     public void UseBindings(DesktopSettings settings) => _keys = KeyMap.Build(settings);
 
+    /// <summary>Whether the left button went down this drawn frame, however briefly; read by <see cref="Poll"/>.</summary>
+    public bool PointerPressed { get; private set; }
+
     /// <summary>Whether a key went down this drawn frame, however briefly.</summary>
     public bool WasPressed(KeyboardKey key) => Presses.WasPressed(key) || Raylib.IsKeyPressed(key);
 
@@ -54,7 +57,9 @@ internal sealed class DesktopInput
             var k = _keys[i].Raylib;
             ReportKey(i, Raylib.IsKeyDown(k), WasPressed(k));
         }
-        ReportPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.GetMousePosition(), screenHeight);
+        MouseClickLatch.Read();
+        PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || MouseClickLatch.WasPressed(MouseButton.Left);
+        ReportPointer(Raylib.IsMouseButtonDown(MouseButton.Left), PointerPressed, Raylib.GetMousePosition(), screenHeight);
         _stick = ReadStick();
         bool pad = Raylib.IsGamepadAvailable(0);
         for (int i = 0; i < _buttons.Length; i++)
