@@ -19,15 +19,11 @@ internal static unsafe class MouseClickLatch
     private static readonly int[] Seen = new int[Buttons];
     private static readonly bool[] PressedThisFrame = new bool[Buttons];
     private static delegate* unmanaged<nint, int, int, int, void> _previous;
-    private static nint _window;
+    private static nint _ours;
 
-    /// <summary>Whether every press reaches the latch (the callback is in place).</summary>
-    public static bool Installed => _window != 0;
-
-    /// <summary>Chains onto the window's button callback; call once the window is open, on the main thread.</summary>
+    /// <summary>Chains onto the window's button callback; call once each window is open, on the main thread.</summary>
     public static bool TryInstall()
     {
-        if (Installed) return true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)) return false;
         if (!NativeLibrary.TryGetExport(raylib, nameof(Raylib.IsMouseButtonPressed), out nint known)) return false;
         nint setCallback = NativeSymbols.Find(known, nameof(Raylib.IsMouseButtonPressed), "glfwSetMouseButtonCallback");
@@ -37,8 +33,10 @@ internal static unsafe class MouseClickLatch
         nint window = ((delegate* unmanaged<nint>)currentContext)();
         if (window == 0) return false;
         var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)setCallback;
-        _previous = set(window, &OnButton);
-        _window = window;
+        if (_ours == 0) _ours = (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnButton;
+        nint previous = (nint)set(window, (delegate* unmanaged<nint, int, int, int, void>)_ours);
+        // Installed on this window already (GLFW hands back what it was given): keep chaining to Raylib's, not to ourselves.
+        if (previous != _ours) _previous = (delegate* unmanaged<nint, int, int, int, void>)previous;
         return true;
     }
 
