@@ -57,6 +57,31 @@ public sealed class WindowedRunTests : IDisposable
     }
 
     [SkippableFact]
+    public void Progress_that_is_not_being_saved_is_shown_across_the_top_of_the_window()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Named pipes are made with mkfifo here.");
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(_dir, "prefs.db"))) mkfifo.WaitForExit();
+        string shot = Path.Combine(_dir, "not-saving.png");
+        var result = RunProgram(["--scene", "sandbox", "--frames", "5", "--screenshot", shot, "--save-dir", _dir]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The sandbox shows sky up there otherwise (see above).
+            foreach (int x in new[] { 20, 700, 1260 })
+            {
+                var strip = Raylib.GetImageColor(image, x, 4);
+                Assert.True(strip.R > 140 && strip.R > strip.B + 80 && strip.R > strip.G + 80, $"no warning strip at ({x}, 4): {strip}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
     public void Closing_after_the_frames_flushes_the_log_and_keeps_the_store_usable()
     {
         var result = RunProgram(["--scene", "sandbox", "--frames", "20", "--save-dir", _dir]);

@@ -8,7 +8,8 @@ namespace Boomstead.Desktop;
 /// Reads keyboard, mouse and the first gamepad once per drawn frame and reports them to the engine's input
 /// state, which latches them at the start of each step. Every press seen is kept until the next step takes
 /// it: one released inside the same drawn frame, or before a step ran at all (a drawn frame can run no
-/// step), still reaches the game as a press and a release, so a quick tap is never lost. The engine's
+/// step), still reaches the game as a press and a release, so a quick tap is never lost (gamepads report
+/// only their buttons' states, so there a press shorter than a poll can still go unseen). The engine's
 /// joystick and buttons take it from there: a press on a button goes to the button, any other press
 /// floats the joystick.
 /// </summary>
