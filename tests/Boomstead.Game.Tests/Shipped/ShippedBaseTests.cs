@@ -129,4 +129,27 @@ public sealed class ShippedBaseTests
         rig.WalkTo(rig.BaseTile(2, 7));
         Assert.True(rig.RunUntil(() => rig.Player.Transform.Parent != null, 3), "the base cannon does not fire after a restart");
     }
+
+    [Fact]
+    public void The_shipped_exchange_building_trades_carried_wood_and_powder_at_its_spots_on_the_site_s_plot()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        // What a level's crates would have given: two planks of wood and a keg of powder on the back.
+        var stack = rig.scene.Player.Stacker;
+        foreach (int kind in new[] { ResourceKinds.Wood, ResourceKinds.Wood, ResourceKinds.Powder })
+        {
+            rig.World.CreateObject("Piece", stack.collector).AddComponent<Resource>().resourceIndex = kind;
+            rig.Ledger.UpdateResourceCount(1, kind);
+        }
+        int worth = 2 * rig.Ledger.resourcesList[ResourceKinds.Wood].perResourcePrice + rig.Ledger.resourcesList[ResourceKinds.Powder].perResourcePrice;
+
+        rig.Walk(rig.BaseTile(6, 4), rig.BaseTile(8, 4));
+        Assert.True(rig.RunUntil(() => stack.Count == 0, 10), "the drop spot never took the carried pieces");
+        Assert.Equal(0, rig.Ledger.resourcesList[ResourceKinds.Wood].resourceCount);
+        Assert.Equal(0, rig.Ledger.resourcesList[ResourceKinds.Powder].resourceCount);
+
+        rig.WalkTo(rig.BaseTile(10, 4));
+        Assert.True(rig.RunUntil(() => rig.Money == worth, 10), $"the collect spot paid {rig.Money} of {worth}");
+    }
 }
