@@ -99,6 +99,7 @@ public sealed class GameErrands : IBotErrands
         point = null;
         if (!bot.NearestReachable(at, out goal)) return false;
         point = at;
+        if (doing != Doing && bot.Trace) bot.World.Log.Info("Bot errand: " + doing);
         Doing = doing;
         return true;
     }
