@@ -18,6 +18,7 @@ public sealed class GameErrands : IBotErrands
     private readonly List<Cannon> _cannons = new();
     private readonly List<CannonTrigger> _pads = new();
     private readonly List<GameObject> _found = new();
+    private readonly List<Construction> _sites = new();
     private int _pressKey = -1;
     private double _nextPress;
     private Key _held = Key.None;
@@ -76,6 +77,8 @@ public sealed class GameErrands : IBotErrands
             _pressKey = track;
             return true;
         }
+        if (AffordableSite(world, ledger.moneyCount) is { } site && Go(bot, site.Transform.Position, "building " + site.Transform.Parent?.GameObject.Name, out goal, out point))
+            return true;
         return Go(bot, basePad.Transform.Position, $"taking the cannon to level {registry.levelSystemManager.currentLevel}", out goal, out point);
     }
 
@@ -147,6 +150,20 @@ public sealed class GameErrands : IBotErrands
         if (d >= bestDistance) return;
         bestDistance = d;
         best = candidate;
+    }
+
+    /// <summary>A site on show, not locked, whose price left (its label) the money covers; null when none.</summary>
+    private Construction? AffordableSite(World world, int money)
+    {
+        _sites.Clear();
+        world.FindAll(_sites);
+        foreach (var site in _sites)
+        {
+            if (site.needsUnlock && !site.unlocked) continue;
+            int left = site.constructionPrice - site.constructionHaveItems;
+            if (left > 0 && left <= money) return site;
+        }
+        return null;
     }
 
     private CannonTrigger? Pad(World world, bool toBase)
