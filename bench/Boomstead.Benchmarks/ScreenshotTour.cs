@@ -6,7 +6,7 @@ using Boomstead.Game;
 namespace Boomstead.Benchmarks;
 
 /// <summary>
-/// A scripted walk through the game scene, drawn in a real window, that writes a PNG every few frames for
+/// A scripted walk over the proving ground, drawn in a real window, that writes a PNG every few frames for
 /// looking the game over as a player sees it: planting, a bomb's fuse and blast, crates breaking, pieces
 /// gathered onto the back, getting hit, dying and respawning, diamonds and a dropped pile.
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Boomstead.Benchmarks -- tour DIR [EVERY]</c>
@@ -57,7 +57,7 @@ public static class ScreenshotTour
         Directory.CreateDirectory(dir);
         try
         {
-            using var drawn = new DrawnSession(GameScenes.GameSceneName);
+            using var drawn = new DrawnSession(ProvingGroundScene.Name);
             Play(drawn, dir, every);
         }
         catch (DisplayUnavailableException)

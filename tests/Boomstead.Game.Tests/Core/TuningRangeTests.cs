@@ -98,6 +98,16 @@ public sealed class TuningRangeTests
     }
 
     [Fact]
+    public void A_misspelt_setting_is_told_the_name_it_was_probably_meant_to_be()
+    {
+        // The right name is not in the file at all, so only the readers know it.
+        var json = Shipped().Replace("\"chainsSize\": 4,", "\"chainSize\": 4,");
+        var error = Assert.Throws<ContentException>(() => GameContent.FromTuning(TuningFile.Parse("tuning.json", json)));
+        Assert.StartsWith("gameManager.chainSize: unknown setting (expected one of: ", error.Problem);
+        Assert.Contains("chainsSize", error.Problem);
+    }
+
+    [Fact]
     public void A_text_with_a_byte_that_is_not_utf8_is_reported_at_its_place()
     {
         var bytes = Encoding.UTF8.GetBytes("{\n  \"gameManager\": {},\n  \"x\": \"ab?\"\n}");

@@ -26,6 +26,10 @@ public sealed class ShippedBaseTests
             Assert.True(construction.lockBoxObj!.ActiveSelf, site + " is not locked");
             Assert.Equal("Lvl. " + level, construction.unlockTxt!.Text);
         }
+        // Nothing of the upgrade building works before it shows: its dwell spot opens no panel.
+        rig.WalkTo(rig.BaseBlock("UpgradeSpot"));
+        rig.RunFor(1.5);
+        Assert.False(rig.Registry.upgradePanel!.GameObject.ActiveInHierarchy);
         // Level 1 is the one spawned, across the water; its enemies wait for the landing.
         Assert.True(rig.scene.Levels[0].Root.ActiveSelf);
         Assert.False(rig.scene.Levels[1].Root.ActiveSelf);
@@ -47,6 +51,11 @@ public sealed class ShippedBaseTests
 
         // Step 1: standing in SiteExchange pays it and raises the exchange building where the site stood.
         rig.WalkTo(rig.BaseBlock("SiteExchange"));
+        // Its price panel grows a little while the player stands there, and no more: a world-space panel
+        // grown to full size would cover the whole view.
+        var panel = rig.Base("SiteExchange").GetComponentInChildren<Construction>()!.UIBox!;
+        rig.RunFor(0.3);
+        Assert.Equal(ConstructionTemplate.PanelScale * 1.2f, panel.Parent!.LocalScale.X * panel.LocalScale.X, 5);
         Assert.True(rig.RunUntil(() => rig.Step == 2, 15), "SiteExchange was never built");
         Assert.Equal(10, rig.Money);
         var exchange = rig.Base("ExchangeBuilding");

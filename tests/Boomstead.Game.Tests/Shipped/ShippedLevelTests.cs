@@ -50,6 +50,7 @@ public sealed class ShippedLevelTests
         Assert.True(rig.scene.Player.Planter.GameObject.ActiveSelf);
         Assert.Equal(2, Alive(rig).Count);
         Assert.Equal(2, rig.scene.LevelController.enemyCount);
+        Assert.Equal("Level 1", rig.scene.LevelNumber!.label!.Text);
 
         // The two enemies stand idle during this step: one bomb beside each, beyond the steel crate between them.
         rig.WalkTo(rig.LevelTile(9, 5));
@@ -77,6 +78,8 @@ public sealed class ShippedLevelTests
         Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
         Assert.True(rig.scene.Levels[1].Root.ActiveSelf);
         Assert.False(rig.scene.Levels[0].Root.ActiveSelf);
+        rig.host.Step();
+        Assert.Equal("Level 2", rig.scene.LevelNumber!.label!.Text);
 
         // Step 5: the shredder turns the gems into planks and the planks into money on the heap.
         int gems = rig.Gems;
@@ -109,5 +112,98 @@ public sealed class ShippedLevelTests
         Assert.True(rig.RunUntil(() => Landed(rig), 6));
         Assert.Equal(3, Alive(rig).Count);
         Assert.True(rig.scene.Player.Planter.GameObject.ActiveSelf);
+    }
+}
+
+/// <summary>The eight shipped levels in turn, each fought quickly, each cannon home bringing the player home.</summary>
+[Collection(GameSingletonsCollection.Name)]
+public sealed class ShippedLevelCycleTests
+{
+    private static void Ride(WorldRig rig, Cannon cannon)
+    {
+        var pad = cannon.GetComponentInChildren<CannonTrigger>()!.Transform.Position;
+        rig.Player.Transform.Position = pad + new System.Numerics.Vector3(0f, 0.05f, 0f);
+        Assert.True(rig.RunUntil(() => rig.Player.Transform.Parent != null, 3), cannon.Name + " never loaded the player");
+        Assert.True(rig.RunUntil(() => rig.Player.Transform.Parent == null && rig.Player.damageable, 6), "the flight never ended");
+    }
+
+    private static List<Enemy> Alive(WorldRig rig) =>
+        rig.World.FindAll<Enemy>().FindAll(e => e.GameObject.ActiveInHierarchy && !e.dead);
+
+    private static int EnemiesOnMap(IslandMap map)
+    {
+        int n = 0;
+        foreach (var a in map.Anchors) if (a.Kind == AnchorKind.Enemy) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_death_in_level_1_brings_the_player_back_at_the_base_start_and_the_level_back_as_it_was()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        Ride(rig, rig.scene.BaseCannon);
+        var level = rig.scene.Levels[0];
+        int crates = level.Layout.GameObject.GetComponentsInChildren<Crate>().Count;
+        var enemy = Alive(rig)[0];
+        enemy.GetDamage();
+        level.Layout.GameObject.GetComponentsInChildren<Crate>().Find(c => c.crateType == CrateType.Wooden)!.Explode();
+        rig.RunFor(0.5);
+        Assert.Single(Alive(rig));
+        Assert.Equal(crates - 1, level.Layout.GameObject.GetComponentsInChildren<Crate>().FindAll(c => !c.GameObject.IsDestroyRequested).Count);
+
+        // Down to the last life, a blast where the player stands ends the run.
+        rig.Registry.lives = 1;
+        rig.World.Instantiate(rig.scene.Templates.explosion, rig.PlayerAt + new System.Numerics.Vector3(0f, 0.25f, 0f), System.Numerics.Quaternion.Identity);
+        Assert.True(rig.RunUntil(() => rig.Registry.lives == 3 && rig.Player.damageable, 12), "the player never came back");
+
+        Assert.InRange(System.Numerics.Vector3.Distance(rig.scene.RespawnPoint.Position, rig.PlayerAt), 0f, 0.3f);
+        Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
+        Assert.Equal(3, rig.Step);
+        // The level is reset from its backups: both enemies again, every crate in place, waiting for the next landing.
+        Assert.True(level.Root.ActiveSelf);
+        var reset = rig.scene.Core.Registry.levelSystemManager.GetCurrentLevel();
+        Assert.Equal(crates, reset.layout!.GetComponentsInChildren<Crate>().Count);
+        Ride(rig, rig.scene.BaseCannon);
+        Assert.Equal(2, Alive(rig).Count);
+    }
+
+    [Fact]
+    public void Every_level_is_played_in_turn_the_locked_sites_open_on_the_way_and_the_last_level_replays()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        var lighthouse = rig.Base("SiteLighthouse").GetComponentInChildren<Construction>()!;
+        int levels = rig.scene.Levels.Count;
+        Assert.Equal(8, levels);
+
+        for (int level = 1; level <= levels + 1; level++)
+        {
+            int index = Math.Min(level, levels) - 1;
+            Ride(rig, rig.scene.BaseCannon);
+            // The fights are not what this plays: the player outlasts whatever the enemies plant.
+            rig.Registry.lives = 99;
+            Assert.True(rig.scene.Levels[index].Root.ActiveSelf, $"level {index + 1} is not the one on the island");
+            for (int other = 0; other < levels; other++)
+                if (other != index) Assert.False(rig.scene.Levels[other].Root.ActiveSelf);
+            Assert.Equal(EnemiesOnMap(rig.LevelMap(index + 1)), Alive(rig).Count);
+
+            Assert.True(rig.RunUntil(() =>
+            {
+                foreach (var enemy in Alive(rig)) if (enemy.boxCollider is not { Enabled: false }) enemy.GetDamage();
+                return Alive(rig).Count == 0;
+            }, 20), $"the enemies of level {index + 1} never all died");
+            Assert.True(rig.RunUntil(() => rig.scene.Levels[index].CannonHome.GameObject.ActiveSelf, 15), "the clear never showed the cannon home");
+            rig.RunFor(2.5);
+            Assert.Equal(Math.Min(index + 2, levels), rig.World.Preferences.GetInt(SaveKeys.LevelReached, 1));
+
+            Ride(rig, rig.scene.CannonHomes[index]);
+            Assert.InRange(System.Numerics.Vector3.Distance(rig.BaseTile(7, 5), rig.PlayerAt with { Y = 0f }), 0f, 0.5f);
+            Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
+            int next = Math.Min(index + 1, levels - 1);
+            Assert.True(rig.scene.Levels[next].Root.ActiveSelf, $"after level {index + 1} the island shows no level {next + 1}");
+            // "Lvl. 3" opens once level 3 is reached.
+            Assert.Equal(index + 2 >= 3, !lighthouse.lockBoxObj!.ActiveSelf);
+        }
     }
 }

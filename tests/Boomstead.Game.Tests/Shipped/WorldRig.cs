@@ -14,10 +14,12 @@ internal sealed class WorldRig : IDisposable
     public readonly GameContent content = TestContent.Shipped();
     public BuiltWorld scene = null!;
 
-    public WorldRig()
+    /// <param name="beforeLoad">Runs on the world before the scene loads: a save to start from, say.</param>
+    public WorldRig(Action<Boomstead.Engine.World>? beforeLoad = null)
     {
         host = new HeadlessHost();
         host.World.Scenes.Register(GameScenes.GameSceneName, w => scene = WorldScene.Build(w, content));
+        beforeLoad?.Invoke(host.World);
         host.LoadScene(GameScenes.GameSceneName);
         host.Step();
     }

@@ -190,7 +190,9 @@ public static class UpgradeBuildingTemplate
         building.upgradeVirtCam = camera;
 
         var spotAt = spot ?? position - new Vector3(0f, 0f, (size.Y + gridSize) * 0.5f);
-        var spotObject = world.CreateObject("Upgrade Spot", parent);
+        // Under the building, so a building hidden until a site is built hides its spot too: standing on the
+        // spot of a building not there yet would open the panel and spend money meant for the site.
+        var spotObject = world.CreateObject("Upgrade Spot", root.Transform);
         spotObject.Tag = Tags.TriggerPoint;
         spotObject.Transform.Position = spotAt;
         var zone = spotObject.AddComponent<BoxCollider>();
