@@ -52,7 +52,7 @@ public sealed class GameErrands : IBotErrands
         var tutorial = TutorialController.instance is { IsDestroyed: false } t && t.World == world ? t : null;
         var shown = tutorial?.activeTutorialPoint;
         if (tutorial != null && shown != null && !shown.IsDestroyed && shown.GameObject.ActiveInHierarchy
-            && Go(bot, WhereToStand(world, shown.Transform.Position), $"tutorial step {tutorial.activeTutorialIndex}", out goal, out point))
+            && Go(bot, WhereToStand(world, shown.Transform.Position), Named("tutorial step ", tutorial.activeTutorialIndex), out goal, out point))
         {
             // The upgrade step asks for the first lives upgrade.
             if (tutorial.activeTutorialIndex == 7) _pressKey = 0;
@@ -77,9 +77,9 @@ public sealed class GameErrands : IBotErrands
             _pressKey = track;
             return true;
         }
-        if (AffordableSite(world, ledger.moneyCount) is { } site && Go(bot, site.Transform.Position, "building " + site.Transform.Parent?.GameObject.Name, out goal, out point))
+        if (AffordableSite(world, ledger.moneyCount) is { } site && Go(bot, site.Transform.Position, "building a site", out goal, out point))
             return true;
-        return Go(bot, basePad.Transform.Position, $"taking the cannon to level {registry.levelSystemManager.currentLevel}", out goal, out point);
+        return Go(bot, basePad.Transform.Position, Named("taking the cannon to level ", registry.levelSystemManager.currentLevel), out goal, out point);
     }
 
     public void Act(BotPlayer bot, InputState input)
@@ -95,6 +95,15 @@ public sealed class GameErrands : IBotErrands
         _nextPress = bot.World.Time.GameTimeDouble + PressEverySeconds;
         _held = UpgradePanel.ShortcutKeys[_pressKey];
         input.PressKey(_held);
+    }
+
+    // The plan runs several times a second; its descriptions are made once.
+    private readonly Dictionary<(string, int), string> _names = new();
+
+    private string Named(string what, int number)
+    {
+        if (!_names.TryGetValue((what, number), out var name)) _names[(what, number)] = name = what + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return name;
     }
 
     private bool Go(BotPlayer bot, Vector3 at, string doing, out Tile goal, out Vector3? point)
