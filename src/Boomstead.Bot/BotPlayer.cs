@@ -16,6 +16,9 @@ public sealed class BotPlayer : WorldService
     /// <summary>Frames between two plans; the stick is steered every frame in between.</summary>
     public const int PlanEvery = 6;
 
+    /// <summary>The ground and the buildings change rarely (a site built, a cannon landing); they are looked at again this often.</summary>
+    private const double GroundEverySeconds = 3.0;
+
     /// <summary>Game seconds without any progress after which the bot gives up.</summary>
     public const double StuckAfterSeconds = 120;
 
@@ -113,7 +116,7 @@ public sealed class BotPlayer : WorldService
 
     private void Plan()
     {
-        bool groundDue = Now - _lastGround > 1.0;
+        bool groundDue = Now - _lastGround > GroundEverySeconds;
         if (groundDue) _lastGround = Now;
         _view.Refresh(World, groundDue);
         _progress.Observe(this, World, _view, Now);

@@ -18,6 +18,7 @@ public sealed class GameErrands : IBotErrands
     private readonly List<Cannon> _cannons = new();
     private readonly List<CannonTrigger> _pads = new();
     private readonly List<GameObject> _found = new();
+    private readonly List<Construction> _sites = new();
     private int _pressKey = -1;
     private double _nextPress;
     private Key _held = Key.None;
@@ -51,7 +52,7 @@ public sealed class GameErrands : IBotErrands
         var tutorial = TutorialController.instance is { IsDestroyed: false } t && t.World == world ? t : null;
         var shown = tutorial?.activeTutorialPoint;
         if (tutorial != null && shown != null && !shown.IsDestroyed && shown.GameObject.ActiveInHierarchy
-            && Go(bot, WhereToStand(world, shown.Transform.Position), $"tutorial step {tutorial.activeTutorialIndex}", out goal, out point))
+            && Go(bot, WhereToStand(world, shown.Transform.Position), Named("tutorial step ", tutorial.activeTutorialIndex), out goal, out point))
         {
             // The upgrade step asks for the first lives upgrade.
             if (tutorial.activeTutorialIndex == 7) _pressKey = 0;
@@ -76,7 +77,9 @@ public sealed class GameErrands : IBotErrands
             _pressKey = track;
             return true;
         }
-        return Go(bot, basePad.Transform.Position, $"taking the cannon to level {registry.levelSystemManager.currentLevel}", out goal, out point);
+        if (AffordableSite(world, ledger.moneyCount) is { } site && Go(bot, site.Transform.Position, "building a site", out goal, out point))
+            return true;
+        return Go(bot, basePad.Transform.Position, Named("taking the cannon to level ", registry.levelSystemManager.currentLevel), out goal, out point);
     }
 
     public void Act(BotPlayer bot, InputState input)
@@ -94,11 +97,21 @@ public sealed class GameErrands : IBotErrands
         input.PressKey(_held);
     }
 
+    // The plan runs several times a second; its descriptions are made once.
+    private readonly Dictionary<(string, int), string> _names = new();
+
+    private string Named(string what, int number)
+    {
+        if (!_names.TryGetValue((what, number), out var name)) _names[(what, number)] = name = what + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return name;
+    }
+
     private bool Go(BotPlayer bot, Vector3 at, string doing, out Tile goal, out Vector3? point)
     {
         point = null;
         if (!bot.NearestReachable(at, out goal)) return false;
         point = at;
+        if (doing != Doing && bot.Trace) bot.World.Log.Info("Bot errand: " + doing);
         Doing = doing;
         return true;
     }
@@ -146,6 +159,20 @@ public sealed class GameErrands : IBotErrands
         if (d >= bestDistance) return;
         bestDistance = d;
         best = candidate;
+    }
+
+    /// <summary>A site on show, not locked, whose price left (its label) the money covers; null when none.</summary>
+    private Construction? AffordableSite(World world, int money)
+    {
+        _sites.Clear();
+        world.FindAll(_sites);
+        foreach (var site in _sites)
+        {
+            if (site.needsUnlock && !site.unlocked) continue;
+            int left = site.constructionPrice - site.constructionHaveItems;
+            if (left > 0 && left <= money) return site;
+        }
+        return null;
     }
 
     private CannonTrigger? Pad(World world, bool toBase)

@@ -31,6 +31,13 @@ internal sealed class ProgressWatch(TextWriter report)
         return h;
     }
 
+    private static bool HasPoint(TutorialController tutorial, int step)
+    {
+        foreach (var point in tutorial.allTutorialPoints)
+            if (point != null && point.tutorialPointIndex == step) return true;
+        return false;
+    }
+
     public void Observe(BotPlayer bot, World world, BotView view, double now)
     {
         var registry = GameManager.instance is { IsDestroyed: false } gm && gm.World == world ? gm : null;
@@ -45,11 +52,15 @@ internal sealed class ProgressWatch(TextWriter report)
             level = world.Preferences.GetInt(SaveKeys.LevelReached, 1);
         }
         if (registry == null) return;
-        int step = TutorialController.instance is { IsDestroyed: false } tutorial && tutorial.World == world ? tutorial.activeTutorialIndex : -1;
+        var tutorial = TutorialController.instance is { IsDestroyed: false } shown && shown.World == world ? shown : null;
+        int step = tutorial?.activeTutorialIndex ?? -1;
 
         if (step != _tutorialStep)
         {
-            if (_tutorialStep != int.MinValue) report.WriteLine($"Bot: tutorial step {step} (game time {now:0.0} s)");
+            if (_tutorialStep != int.MinValue && tutorial != null)
+                report.WriteLine(HasPoint(tutorial, step)
+                    ? $"Bot: tutorial step {step} (game time {now:0.0} s)"
+                    : $"Bot: tutorial done (game time {now:0.0} s)");
             _tutorialStep = step;
         }
         var system = registry.levelSystemManager;

@@ -65,6 +65,22 @@ public sealed class BotRunTests : IDisposable
     }
 
     [Fact]
+    public void The_bot_plays_the_whole_game_from_a_fresh_save_to_the_last_level_within_the_rules()
+    {
+        PlayInvariants? rules = null;
+        var output = new StringWriter();
+        int code = DesktopProgram.Run(["--headless", "--bot", "--save-dir", _saveDir], output, new StringWriter(),
+            session => rules = session.World.TryGetService<PlayInvariants>());
+
+        string text = output.ToString();
+        Assert.True(code == DesktopProgram.ExitOk, text);
+        for (int step = 1; step <= 8; step++) Assert.Contains($"Bot: tutorial step {step} ", text);
+        for (int level = 1; level <= 8; level++) Assert.Contains($"Bot: level {level} cleared", text);
+        Assert.Contains("Bot: finished: level 8 is cleared", text);
+        Assert.True(rules!.BreakCount == 0, string.Join("\n", rules.Breaks));
+    }
+
+    [Fact]
     public void A_bot_that_runs_out_of_frames_before_it_is_done_says_so_and_fails()
     {
         var output = new StringWriter();

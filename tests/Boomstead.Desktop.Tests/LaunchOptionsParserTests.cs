@@ -35,6 +35,17 @@ public class LaunchOptionsParserTests
         Assert.Equal(spaced, joined);
     }
 
+    [Fact]
+    public void The_bot_and_recording_flags_are_read()
+    {
+        var o = LaunchOptionsParser.Parse(["--bot", "--bot-levels=3", "--record", "run.replay", "--headless"]).Options!;
+        Assert.True(o.Bot);
+        Assert.Equal(3, o.BotLevels);
+        Assert.Equal("run.replay", o.Record);
+        Assert.Null(o.Replay);
+        Assert.Equal("run.replay", LaunchOptionsParser.Parse(["--replay=run.replay", "--verbose"]).Options!.Replay);
+    }
+
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("stray", "Unexpected argument 'stray'")]
@@ -54,6 +65,13 @@ public class LaunchOptionsParserTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
     [InlineData("--headless --fullscreen", "cannot be combined with --headless")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay --headless", "--replay needs a value")]
+    [InlineData("--bot=yes", "--bot takes no value")]
+    [InlineData("--bot --bot-levels 0", "--bot-levels needs a level number of at least 1")]
+    [InlineData("--bot-levels 2", "it needs --bot")]
+    [InlineData("--replay a.replay --record b.replay", "cannot be combined with --record")]
+    [InlineData("--replay a.replay --seed=4", "cannot be combined with --seed")]
     public void Wrong_flags_and_values_say_what_is_wrong(string line, string expected)
     {
         var result = LaunchOptionsParser.Parse(line.Split(' '));
