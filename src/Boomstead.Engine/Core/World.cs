@@ -20,6 +20,7 @@ public sealed class World
     private int _tickingPhase = -1;   // the phase whose services are ticking, and the index reached
     private int _tickingIndex;
     private bool _destroying;
+    private bool _unloading;
     private readonly List<GameObject> _unloadScratch = new();
 
     public World(ulong seed = 1)
@@ -28,6 +29,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Pools = new ObjectPools(this);
         _phases = new List<WorldService>[(int)FramePhase.None];
         for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<WorldService>();
     }
@@ -38,6 +40,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Templates whose clones are reused instead of made afresh.</summary>
+    public ObjectPools Pools { get; }
 
     /// <summary>The key-value preference store; in memory unless the host gives a file store.</summary>
     public Storage.PreferenceStore Preferences
@@ -188,6 +193,13 @@ public sealed class World
         return go;
     }
 
+    /// <summary>A parked clone's object joins the scene again, as the newest object.</summary>
+    internal void ReviveNode(GameObject go)
+    {
+        go._serial = _nextSerial++;
+        _objects.Add(go);
+    }
+
     internal void AddRoot(GameObject go)
     {
         if (!go.IsTemplate && !go._destroyed) _roots.Add(go);
@@ -285,17 +297,7 @@ public sealed class World
         _destroying = true;
         try
         {
-            var children = obj.Transform.Children;
-            for (int i = children.Count - 1; i >= 0; i--)
-                if (i < children.Count) DestroyNow(children[i].GameObject);
-            var comps = obj._components;
-            for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
-            obj._destroyed = true;
-            obj._destroyRequested = true;
-            obj._activeInHierarchy = false;
-            if (obj.Transform.Parent != null) obj.Transform.DetachFromParentForDestroy();
-            else _roots.Remove(obj);
-            _objectsNeedCompaction = true;
+            if (obj._parkIn == null || _unloading || !TryPark(obj)) TearDown(obj);
         }
         finally
         {
@@ -303,6 +305,66 @@ public sealed class World
         }
         // What the destroy handlers asked to destroy outside a frame goes now; inside a frame it waits for the frame's end.
         if (outermost && !_inFrame) ProcessDestroys();
+    }
+
+    private void TearDown(GameObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (i < children.Count) DestroyNow(children[i].GameObject);
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
+        obj._destroyed = true;
+        obj._destroyRequested = true;
+        obj._activeInHierarchy = false;
+        if (obj.Transform.Parent != null) obj.Transform.DetachFromParentForDestroy();
+        else _roots.Remove(obj);
+        _objectsNeedCompaction = true;
+    }
+
+    /// <summary>
+    /// Destroys a pooled clone by parking it: what was put under it goes first, as it would in any destroy; then, if the
+    /// clone still has its template's shape, its leaving handlers run as in a destroy, every object of it ends destroyed,
+    /// and the root leaves its parent with the rest still attached below it. False (nothing done) when the shape changed.
+    /// </summary>
+    private bool TryPark(GameObject root)
+    {
+        var pool = root._parkIn!;
+        DestroyForeign(root, root);
+        if (root._destroyed) return true; // a handler of what went first destroyed the clone itself
+        if (!TemplatePool.SameShape(root, pool.Template, root, leaving: false)) return false;
+        Leave(root);
+        if (root.Transform.Parent != null) root.Transform.DetachFromParentForDestroy();
+        else _roots.Remove(root);
+        _objectsNeedCompaction = true;
+        // A leaving handler may have changed the clone; such a clone is not reused.
+        if (TemplatePool.SameShape(root, pool.Template, root, leaving: true)) pool.Parked.Add((root, Time.FrameCount));
+        return true;
+    }
+
+    private void DestroyForeign(GameObject node, GameObject root)
+    {
+        var children = node.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue;
+            var child = children[i].GameObject;
+            if (child._pooledRoot != root) DestroyNow(child);
+            else DestroyForeign(child, root);
+        }
+    }
+
+    /// <summary>The handlers and flags of a destroy, children first, leaving the hierarchy in one piece.</summary>
+    private void Leave(GameObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (i < children.Count) Leave(children[i].GameObject);
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
+        obj._destroyed = true;
+        obj._destroyRequested = true;
+        obj._activeInHierarchy = false;
     }
 
     // ---------------------------------------------------------------- queries
@@ -508,6 +570,8 @@ public sealed class World
     {
         foreach (var s in _services.Values) s.OnSceneUnloading();
         _reportedHandlerFaults.Clear();
+        _unloading = true;
+        Pools.DropParked();
         // Destroy handlers may destroy other roots, so walk a copy of the list.
         _unloadScratch.Clear();
         _unloadScratch.AddRange(_roots);
@@ -517,6 +581,7 @@ public sealed class World
             if (!root._keepAcrossLoads) DestroyNow(root);
         }
         _unloadScratch.Clear();
+        _unloading = false;
         _destroyQueue.RemoveAll(static e => e.Obj._destroyed);
         _objects.RemoveAll(static o => o._destroyed);
         _objectsNeedCompaction = false;
