@@ -99,7 +99,11 @@ internal static class ObjectCloner
             var pairs = context.Components;
             ResetNode(world, template, root, context);
             if (parent != null) parent.AttachChildRaw(root.Transform);
-            else world.AddRoot(root);
+            else
+            {
+                root.Transform.ClearParentRaw();
+                world.AddRoot(root);
+            }
             for (int i = 0; i < pairs.Count; i++)
             {
                 var (source, copy, _) = pairs[i];

@@ -92,8 +92,8 @@ internal sealed class TemplatePool
         return null;
     }
 
-    /// <summary>Whether a clone still has the template's shape: the same objects and components, none of them destroyed unless <paramref name="leaving"/>.</summary>
-    public static bool SameShape(GameObject copy, GameObject template, GameObject root, bool leaving)
+    /// <summary>Whether a parked clone still has the template's shape: the same objects of its own and the same components.</summary>
+    public static bool SameShape(GameObject copy, GameObject template, GameObject root)
     {
         if (copy._pooledRoot != root) return false;
         var comps = copy._components;
@@ -104,7 +104,7 @@ internal sealed class TemplatePool
             if (originals[i]._destroyed) continue;
             if (j >= comps.Count) return false;
             var c = comps[j++];
-            if (c.GetType() != originals[i].GetType() || (!leaving && c._destroyed)) return false;
+            if (c.GetType() != originals[i].GetType()) return false;
         }
         if (j != comps.Count) return false;
         var children = copy.Transform.Children;
@@ -116,7 +116,7 @@ internal sealed class TemplatePool
             if (t._destroyed) continue;
             if (j >= children.Count) return false;
             var child = children[j++].GameObject;
-            if ((!leaving && child._destroyed) || !SameShape(child, t, root, leaving)) return false;
+            if (!SameShape(child, t, root)) return false;
         }
         return j == children.Count;
     }

@@ -22,6 +22,8 @@ public sealed class GameObject
     internal TemplatePool? _parkIn;
     /// <summary>On every object of a pooled clone: that clone's root, which tells its own parts from objects put under it.</summary>
     internal GameObject? _pooledRoot;
+    /// <summary>On the root of a pooled clone: its own parts destroyed during this life, in the order they left, with where they were.</summary>
+    internal List<(Transform Part, Transform Parent, int Index)>? _detachedParts;
 
     internal GameObject(World world, string name, bool isTemplate)
     {

@@ -297,7 +297,8 @@ public sealed class World
         _destroying = true;
         try
         {
-            if (obj._parkIn == null || _unloading || !TryPark(obj)) TearDown(obj);
+            if (obj._parkIn != null && !_unloading) Park(obj);
+            else TearDown(obj);
         }
         finally
         {
@@ -317,29 +318,72 @@ public sealed class World
         obj._destroyed = true;
         obj._destroyRequested = true;
         obj._activeInHierarchy = false;
-        if (obj.Transform.Parent != null) obj.Transform.DetachFromParentForDestroy();
+        if (obj.Transform.Parent != null)
+        {
+            RememberPart(obj);
+            obj.Transform.DetachFromParentForDestroy();
+        }
         else _roots.Remove(obj);
         _objectsNeedCompaction = true;
     }
 
+    /// <summary>A pooled clone's own part destroyed on its own leaves as any object does; its clone puts it back when parked.</summary>
+    private void RememberPart(GameObject part)
+    {
+        var root = part._pooledRoot;
+        if (root == null || root == part || root._parkIn == null || root._destroyed || _unloading) return;
+        var parent = part.Transform.Parent!;
+        int index = -1;
+        var siblings = parent.Children;
+        for (int i = 0; i < siblings.Count; i++)
+            if (siblings[i] == part.Transform) { index = i; break; }
+        if (index < 0) return;
+        (root._detachedParts ??= new List<(Transform, Transform, int)>()).Add((part.Transform, parent, index));
+    }
+
     /// <summary>
-    /// Destroys a pooled clone by parking it: what was put under it goes first, as it would in any destroy; then, if the
-    /// clone still has its template's shape, its leaving handlers run as in a destroy, every object of it ends destroyed,
-    /// and the root leaves its parent with the rest still attached below it. False (nothing done) when the shape changed.
+    /// Destroys a pooled clone by parking it: what was put under it goes first, as it would in any destroy; then its
+    /// leaving handlers run as in a destroy, every object of it ends destroyed, and the root leaves its parent with the
+    /// rest still attached below it (its own parts destroyed earlier are put back where they were). A clone whose shape
+    /// no longer matches its template's is taken apart instead, as a destroy does.
     /// </summary>
-    private bool TryPark(GameObject root)
+    private void Park(GameObject root)
     {
         var pool = root._parkIn!;
         DestroyForeign(root, root);
-        if (root._destroyed) return true; // a handler of what went first destroyed the clone itself
-        if (!TemplatePool.SameShape(root, pool.Template, root, leaving: false)) return false;
+        if (root._destroyed) return; // a handler of what went first destroyed the clone itself
         Leave(root);
         if (root.Transform.Parent != null) root.Transform.DetachFromParentForDestroy();
         else _roots.Remove(root);
         _objectsNeedCompaction = true;
-        // A leaving handler may have changed the clone; such a clone is not reused.
-        if (TemplatePool.SameShape(root, pool.Template, root, leaving: true)) pool.Parked.Add((root, Time.FrameCount));
-        return true;
+        if (RestoreParts(root) && TemplatePool.SameShape(root, pool.Template, root)) pool.Parked.Add((root, Time.FrameCount));
+        else Dismantle(root);
+    }
+
+    private static bool RestoreParts(GameObject root)
+    {
+        var parts = root._detachedParts;
+        if (parts == null || parts.Count == 0) return true;
+        bool whole = true;
+        for (int i = parts.Count - 1; i >= 0 && whole; i--)
+        {
+            var (part, parent, index) = parts[i];
+            whole = parent.GameObject._pooledRoot == root && part.TryRestoreUnder(parent, index);
+        }
+        parts.Clear();
+        return whole;
+    }
+
+    /// <summary>A destroyed clone that cannot be reused ends as a destroy leaves objects: each out of its parent's children.</summary>
+    private static void Dismantle(GameObject node)
+    {
+        var children = node.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            Dismantle(child.GameObject);
+            child.DetachFromParentForDestroy();
+        }
     }
 
     private void DestroyForeign(GameObject node, GameObject root)
