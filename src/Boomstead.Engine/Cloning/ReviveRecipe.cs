@@ -126,10 +126,10 @@ internal sealed class ReviveRecipe
         {
             // Bound to the instance by its constructor: the copy's own is bound to the copy already.
             if (ReferenceEquals(d.Target, pristine)) return;
-            if (d.Target == null || CloneRules.ShouldShare(d.Target.GetType())) { EmitAssignFresh(il, f, dst, fresh); return; }
+            if (d.Target == null || SharedWithAll(d.Target.GetType())) { EmitAssignFresh(il, f, dst, fresh); return; }
             throw new NotSupportedException($"{t.Name}.{f.Name} gets a delegate bound to another object from its constructor");
         }
-        if (CloneRules.ShouldShare(runtime)) { EmitAssignFresh(il, f, dst, fresh); return; }
+        if (SharedWithAll(runtime)) { EmitAssignFresh(il, f, dst, fresh); return; }
         if (IsEmptyClearable(value, out var clear))
         {
             // Emptied where it stands, so its capacity (and comparer) stay for the next life.
@@ -148,6 +148,18 @@ internal sealed class ReviveRecipe
             return;
         }
         throw new NotSupportedException($"{t.Name}.{f.Name} gets a {runtime.Name} from its constructor that cannot be reset in place");
+    }
+
+    /// <summary>
+    /// What every life may share with the one constructed instance: strings, assets and the engine's own objects. A library
+    /// object (a string builder, a lock) is each instance's own, so handing every life the same one would tie them together.
+    /// </summary>
+    private static bool SharedWithAll(Type t)
+    {
+        if (t == typeof(string)) return true;
+        var assembly = t.Assembly.GetName().Name ?? "";
+        bool library = t.Assembly == typeof(object).Assembly || assembly.StartsWith("System", StringComparison.Ordinal) || assembly.StartsWith("Microsoft.", StringComparison.Ordinal);
+        return !library && CloneRules.ShouldShare(t);
     }
 
     private static void EmitAssignFresh(ILGenerator il, FieldInfo f, LocalBuilder dst, LocalBuilder fresh)
