@@ -157,6 +157,7 @@ internal static class ObjectCloner
             var c = originals[i];
             if (c._destroyed) continue;
             var cc = comps[j++];
+            cc.BeforeReuse();
             cc.ResetBookkeepingForReuse(c._enabled);
             context.Register(c, cc);
             context.Components.Add((c, cc, null!));

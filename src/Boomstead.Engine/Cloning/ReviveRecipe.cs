@@ -64,6 +64,7 @@ internal sealed class ReviveRecipe
         {
             if (CloneRules.IsNotCloned(f))
             {
+                if (f.IsDefined(typeof(KeptOnReuseAttribute), inherit: false)) continue;
                 EmitFreshValue(il, f, dst, fresh, pristine!, t);
                 continue;
             }

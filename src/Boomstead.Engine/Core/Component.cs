@@ -48,6 +48,9 @@ public abstract class Component
         _routines?.Clear();
     }
 
+    /// <summary>A parked copy is about to be reset to its template: a last look at what its past life leaves for the next one.</summary>
+    internal virtual void BeforeReuse() { }
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;

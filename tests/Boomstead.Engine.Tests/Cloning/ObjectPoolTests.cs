@@ -264,4 +264,71 @@ public sealed class ObjectPoolTests
         Assert.NotSame(first, next);
         Assert.NotSame(alive, next);
     }
+
+    [Fact]
+    public void A_reused_renderer_shows_its_template_material_and_takes_its_own_copy_without_a_new_one()
+    {
+        var world = new World();
+        var template = world.CreateTemplate("Fuse");
+        var shared = new Material("Glow", Color.White);
+        shared.SetFloat(Material.FuseProperty, 1f);
+        template.AddComponent<MeshRenderer>().SharedMaterial = shared;
+        world.Pools.Enable(template);
+
+        void Life(float fuse, bool check = true)
+        {
+            var copy = world.Instantiate(template);
+            var renderer = copy.GetComponent<MeshRenderer>()!;
+            var own = renderer.Material;
+            if (check)
+            {
+                Assert.NotSame(shared, own);
+                Assert.Equal(("Glow (Instance)", 1f, Color.White), (own.Name, own.GetFloat(Material.FuseProperty), own.Color));
+            }
+            own.SetFloat(Material.FuseProperty, fuse);
+            own.Color = Color.FromHex("#FF0000");
+            world.Destroy(copy);
+            Step(world, ObjectPools.ParkedFrames);
+        }
+
+        var renderer = world.Instantiate(template).GetComponent<MeshRenderer>()!;
+        Assert.Same(shared, renderer.SharedMaterial); // as a fresh clone starts: on the template's material
+        world.Destroy(renderer.GameObject);
+        Step(world, ObjectPools.ParkedFrames);
+        Life(0.5f);
+        Life(0.25f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Life(i / 20f, check: false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1f, shared.GetFloat(Material.FuseProperty));
+        Assert.Equal(Color.White, shared.Color);
+        Life(0.5f);
+    }
+
+    [Fact]
+    public void A_reused_emitter_seeds_its_particles_as_a_fresh_one_does()
+    {
+        var world = new World();
+        var template = world.CreateTemplate("Puff");
+        var emitter = template.AddComponent<ParticleEmitter>();
+        emitter.Seed = 5;
+        emitter.StartSpeed = new FloatRange(1f, 4f);
+        emitter.PlayOnCreate = false; // only bursts on demand: nothing seeds it but its first burst
+        world.Pools.Enable(template);
+
+        var first = world.Instantiate(template);
+        first.GetComponent<ParticleEmitter>()!.Emit(3);
+        first.GetComponent<ParticleEmitter>()!.Emit(3);
+        world.Destroy(first);
+        Step(world, ObjectPools.ParkedFrames);
+
+        var again = world.Instantiate(template);
+        Assert.Same(first, again);
+        var fresh = world.Instantiate(template);
+        again.GetComponent<ParticleEmitter>()!.Emit(3);
+        fresh.GetComponent<ParticleEmitter>()!.Emit(3);
+        var expected = fresh.GetComponent<ParticleEmitter>()!.Particles.ToArray();
+        Assert.Equal(3, expected.Length);
+        Assert.Equal(expected, again.GetComponent<ParticleEmitter>()!.Particles.ToArray());
+    }
 }

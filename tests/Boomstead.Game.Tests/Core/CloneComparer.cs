@@ -82,8 +82,11 @@ internal sealed class CloneComparer
                     Same(path + ".Count", (f.GetValue(x) as IList)?.Count ?? 0, (f.GetValue(y) as IList)?.Count ?? 0);
                     continue;
                 }
-                // A material's id names the instance; live particles are drawn from each clone's own random stream (their count is compared).
-                if (f.Name is "<Id>k__BackingField" or "_particles") continue;
+                // What the engine keeps for a pooled copy's next use (a spare material, a generator it seeds again) is no state of its own.
+                if (f.GetCustomAttributes().Any(a => a.GetType().Name == "KeptOnReuseAttribute")) continue;
+                // A material's id names the instance and its version only counts changes for caches (a reused one moves on);
+                // live particles are drawn from each clone's own random stream (their count is compared).
+                if (f.Name is "<Id>k__BackingField" or "<Version>k__BackingField" or "_particles") continue;
                 if (f.Name is "_proxy" or "_awakeSlot" or "LiveIndex")
                 {
                     // Slots in a service's tables: which one a clone got is not its state, whether it holds one is.
