@@ -24,6 +24,8 @@ public sealed class GameObject
     internal GameObject? _pooledRoot;
     /// <summary>On the root of a pooled clone: its own parts destroyed during this life, in the order they left, with where they were.</summary>
     internal List<(Transform Part, Transform Parent, int Index)>? _detachedParts;
+    /// <summary>On the root of a pooled clone: components of its own destroyed during this life, in the order they left, with their places.</summary>
+    internal List<(Component Component, int Index)>? _removedComponents;
 
     internal GameObject(World world, string name, bool isTemplate)
     {

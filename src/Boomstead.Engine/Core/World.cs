@@ -271,7 +271,7 @@ public sealed class World
                     var c = _componentDestroyQueue[i];
                     if (c._destroyed) continue;
                     Lifecycle.DestroyComponent(c);
-                    c._gameObject?._components.Remove(c);
+                    if (c._gameObject != null) RemoveComponent(c._gameObject, c);
                 }
                 _componentDestroyQueue.Clear();
                 for (int i = 0; i < _destroyQueue.Count; i++)
@@ -327,6 +327,17 @@ public sealed class World
         _objectsNeedCompaction = true;
     }
 
+    /// <summary>A component leaves its object; on a pooled clone it is remembered, to be put back when the clone is parked.</summary>
+    private void RemoveComponent(GameObject go, Component c)
+    {
+        int index = go._components.IndexOf(c);
+        if (index < 0) return;
+        go._components.RemoveAt(index);
+        var root = go._pooledRoot;
+        if (root == null || root._parkIn == null || root._destroyed || _unloading) return;
+        (root._removedComponents ??= new List<(Component, int)>()).Add((c, index));
+    }
+
     /// <summary>A pooled clone's own part destroyed on its own leaves as any object does; its clone puts it back when parked.</summary>
     private void RememberPart(GameObject part)
     {
@@ -362,15 +373,29 @@ public sealed class World
 
     private static bool RestoreParts(GameObject root)
     {
-        var parts = root._detachedParts;
-        if (parts == null || parts.Count == 0) return true;
         bool whole = true;
-        for (int i = parts.Count - 1; i >= 0 && whole; i--)
+        var parts = root._detachedParts;
+        if (parts != null)
         {
-            var (part, parent, index) = parts[i];
-            whole = parent.GameObject._pooledRoot == root && part.TryRestoreUnder(parent, index);
+            for (int i = parts.Count - 1; i >= 0 && whole; i--)
+            {
+                var (part, parent, index) = parts[i];
+                whole = parent.GameObject._pooledRoot == root && part.TryRestoreUnder(parent, index);
+            }
+            parts.Clear();
         }
-        parts.Clear();
+        var removed = root._removedComponents;
+        if (removed != null)
+        {
+            for (int i = removed.Count - 1; i >= 0 && whole; i--)
+            {
+                var (c, index) = removed[i];
+                var owner = c._gameObject;
+                whole = owner != null && owner._pooledRoot == root && index <= owner._components.Count && !owner._components.Contains(c);
+                if (whole) owner!._components.Insert(index, c);
+            }
+            removed.Clear();
+        }
         return whole;
     }
 

@@ -170,33 +170,39 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void A_clone_keeps_its_own_parts_drops_what_was_put_under_it_and_is_made_afresh_once_it_lost_a_component()
+    public void A_clone_gets_back_its_own_parts_and_components_drops_what_was_put_under_it_and_is_made_afresh_once_it_gained_a_component()
     {
-        var (world, template, _) = Pooled();
+        var (world, template, journal) = Pooled();
         var first = world.Instantiate(template);
         var guest = world.CreateObject("Guest", first.Transform);
         world.Destroy(first.Transform.GetChild(0).GameObject); // its own part, destroyed on its own
+        world.Destroy(first.GetComponent<Ticker>());            // and its own component
         Step(world, 1);
         Assert.Equal(1, first.Transform.ChildCount);
+        Assert.Null(first.GetComponent<Ticker>());
         world.Destroy(first);
         Assert.True(guest.IsDestroyed);
         Step(world, ObjectPools.ParkedFrames);
 
+        journal.Clear();
         var again = world.Instantiate(template);
         Assert.Same(first, again);
         Assert.Equal(1, again.Transform.ChildCount);
         var part = again.Transform.GetChild(0).GameObject;
         Assert.Equal(("Part", false, true), (part.Name, part.IsDestroyed, part.ActiveInHierarchy));
-        Assert.Same(part.Transform, again.GetComponent<Ticker>()!.Parts[0]);
+        var ticker = again.GetComponent<Ticker>()!;
+        Assert.Same(part.Transform, ticker.Parts[0]);
+        Assert.Equal(["t.create", "t.enable"], journal);
+        Assert.Single(again.Components);
 
-        world.Destroy(again.GetComponent<Ticker>());
-        Step(world, 1);
+        again.AddComponent<Holder>();
         world.Destroy(again);
         Step(world, ObjectPools.ParkedFrames);
         Assert.Equal(0, world.Pools.ParkedCount(template));
         var fresh = world.Instantiate(template);
         Assert.NotSame(again, fresh);
         Assert.NotNull(fresh.GetComponent<Ticker>());
+        Assert.Null(fresh.GetComponent<Holder>());
     }
 
     [Fact]

@@ -11,6 +11,14 @@ public sealed class PooledTemplateTests
 {
     private const string Island = "R~~~~~~~~\n~.......~\n~.......~\n~.......~\n~.......~\n~.......~\n~.......~\n~.......~\n~~~~~~~~~\n";
 
+    private static GameObject Pick(IslandRig rig, string name) => name switch
+    {
+        "money box" => rig.scene.Core.Controller.moneyBoxPrefab!,
+        "plank" => rig.Registry.plankPrefab!,
+        "banknote" => rig.Registry.moneyPrefab!,
+        _ => Pick(rig.scene.Templates, name),
+    };
+
     private static GameObject Pick(WorldTemplates t, string name) => name switch
     {
         "bomb" => t.bomb,
@@ -36,17 +44,22 @@ public sealed class PooledTemplateTests
     [InlineData("explosion 10+", 0.3)]
     [InlineData("grave", 0.5)]
     [InlineData("foot puff", 0.2)]
+    [InlineData("money box", 0.5)]
+    [InlineData("plank", 0.5)]
+    [InlineData("banknote", 0.5)]
     public void A_clone_from_the_pool_is_the_same_as_a_fresh_one_in_every_field_child_routine_and_tween(string name, double life)
     {
         using var rig = new IslandRig(Island, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
         var world = rig.World;
-        var template = Pick(rig.scene.Templates, name);
+        var template = Pick(rig, name);
         Assert.True(world.Pools.IsEnabled(template));
         var at = new Vector3(6f, 1f, 10f);
 
         var first = world.Instantiate(template, at, Quaternion.Identity);
         var firstBomb = first.GetComponent<Bomb>();
         if (firstBomb != null) firstBomb.chainSize = 8; // a life unlike the template's, so a value left over shows
+        // Components of its own removed during a life come back too (fliers drop a money box's collider).
+        foreach (var collider in first.GetComponentsInChildren<Collider>(includeInactive: true)) world.Destroy(collider);
         rig.RunFor(life);
         world.Destroy(first);
         Assert.True(first.IsDestroyed);
