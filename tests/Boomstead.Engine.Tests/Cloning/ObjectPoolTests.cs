@@ -337,4 +337,25 @@ public sealed class ObjectPoolTests
         Assert.Equal(3, expected.Length);
         Assert.Equal(expected, again.GetComponent<ParticleEmitter>()!.Particles.ToArray());
     }
+
+    [Fact]
+    public void A_live_reference_lets_go_when_its_object_is_destroyed_and_does_not_follow_the_clone_into_its_next_life()
+    {
+        var (world, template, _) = Pooled();
+        var first = world.Instantiate(template);
+        LiveRef<Ticker> held = first.GetComponent<Ticker>();
+        Assert.Same(first.GetComponent<Ticker>(), held.Target);
+        world.Destroy(first);
+        Assert.Null(held.Target);
+        Step(world, ObjectPools.ParkedFrames);
+        var again = world.Instantiate(template);
+        Assert.Same(first, again);
+        Assert.Null(held.Target);
+        LiveRef<Ticker> current = again.GetComponent<Ticker>();
+        Assert.NotNull(current.Target);
+        world.Destroy(again.GetComponent<Ticker>());
+        Step(world, 1);
+        Assert.Null(current.Target);
+        Assert.Null(default(LiveRef<Ticker>).Target);
+    }
 }

@@ -106,4 +106,25 @@ public sealed class PooledTemplateTests
         for (int i = 0; i < go.Transform.ChildCount; i++) n += 1 + CountBelow(go.Transform.GetChild(i).GameObject);
         return n;
     }
+
+    [Fact]
+    public void An_enemy_lets_go_of_its_destroyed_bomb_and_leaves_the_clone_alone_once_it_is_reused_for_another()
+    {
+        using var e = new EnemyRig("...........\n...........\n.....R.....\n...........\n...........\n");
+        var enemy = e.Spawn(2f, 0f);
+        e.rig.host.Step();
+        var bomb = enemy.enemyStats.myBomb!;
+        Assert.NotNull(bomb);
+        var template = enemy.bombPrefab!;
+        enemy.bombPrefab = null; // it plants no other
+        e.World.Destroy(bomb.GameObject);
+        e.rig.host.Step(ObjectPools.ParkedFrames);
+
+        var reused = e.World.Instantiate(template, new Vector3(16f, 1f, 4f), Quaternion.Identity);
+        Assert.Same(bomb.GameObject, reused);
+        Assert.Null(enemy.enemyStats.myBomb);
+        enemy.RestartEnemy(); // removes the enemy's bomb on the field: it has none
+        e.rig.host.Step();
+        Assert.False(reused.IsDestroyRequested);
+    }
 }
