@@ -86,8 +86,9 @@ internal sealed class TemplatePool
         {
             if (Parked[i].ParkedFrame + ObjectPools.ParkedFrames > frame) continue;
             var root = Parked[i].Root;
-            Parked.RemoveAt(i);
-            return root;
+            Parked.RemoveAt(i--);
+            // The template itself may have changed since: such a clone is no copy of it any more.
+            if (SameShape(root, Template, root)) return root;
         }
         return null;
     }

@@ -203,6 +203,15 @@ public sealed class ObjectPoolTests
         Assert.NotSame(again, fresh);
         Assert.NotNull(fresh.GetComponent<Ticker>());
         Assert.Null(fresh.GetComponent<Holder>());
+
+        // A template that changes after its clones were parked makes them no copies of it.
+        world.Destroy(fresh);
+        Step(world, ObjectPools.ParkedFrames);
+        Assert.Equal(1, world.Pools.ParkedCount(template));
+        world.CreateObject("Extra", template.Transform);
+        var afterChange = world.Instantiate(template);
+        Assert.NotSame(fresh, afterChange);
+        Assert.Equal(2, afterChange.Transform.ChildCount);
     }
 
     [Fact]
