@@ -21,6 +21,11 @@ public static class Program
             Environment.ExitCode = ScreenshotTour.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == WorldTour.Command)
+        {
+            Environment.ExitCode = WorldTour.Run(args[1..]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

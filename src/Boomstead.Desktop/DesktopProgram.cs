@@ -5,7 +5,9 @@ namespace Boomstead.Desktop;
 /// <summary>
 /// The program from its arguments to its exit code: 0 for a normal end, 1 when the screenshot asked for could
 /// not be written, 2 for a bad command line, a save folder that cannot be used (also one in use by another copy,
-/// or holding a newer version's progress), or broken designer data. Nothing here prints a stack trace for bad input.
+/// or holding a newer version's progress), broken designer data, a replay that is damaged or from another
+/// version, or a recording that cannot be written; 3 for a replay that ended differently from its recording,
+/// 4 for a bot that got stuck, 5 for a bot's run that broke a rule of play. Nothing here prints a stack trace for bad input.
 /// </summary>
 public static class DesktopProgram
 {
@@ -15,6 +17,15 @@ public static class DesktopProgram
     public const int ExitScreenshotFailed = 1;
 
     public const int ExitBadInput = 2;
+
+    /// <summary>A replay played to its end, but the game did not end as it did when it was recorded.</summary>
+    public const int ExitReplayDiverged = 3;
+
+    /// <summary>The bot stopped before the last level was cleared: it made no progress for too long.</summary>
+    public const int ExitBotStuck = 4;
+
+    /// <summary>The bot's run broke a rule of play (money below zero, a miscounted enemy, the player off the ground).</summary>
+    public const int ExitBotBrokeRules = 5;
 
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
 
@@ -39,6 +50,55 @@ public static class DesktopProgram
             return ExitOk;
         }
 
+        RunPlayback? playback = null;
+        string? build = null;
+        if (options.Replay != null || options.Record != null) build = BuildIdentity.Of(contentFolder);
+        if (options.Replay != null)
+        {
+            try
+            {
+                playback = RunPlayback.Load(options.Replay, build!);
+            }
+            catch (ReplayFileException e)
+            {
+                error.WriteLine(e.Message);
+                return ExitBadInput;
+            }
+            options = options with { Seed = playback.File.Seed, Scene = playback.File.Scene, Frames = playback.File.FrameCount };
+        }
+        // A bot or a replay must never play on someone's progress: without a folder of its own it gets a fresh one, removed afterwards.
+        string? scratch = null;
+        if (options.SaveDir == null && (options.Bot || options.Replay != null))
+        {
+            scratch = Directory.CreateTempSubdirectory(options.Bot ? "boomstead-bot-" : "boomstead-replay-").FullName;
+            options = options with { SaveDir = scratch };
+        }
+        try
+        {
+            return RunSession(options, output, error, observe, contentFolder, playback, build);
+        }
+        finally
+        {
+            playback?.Dispose();
+            if (scratch != null) TryRemove(scratch);
+        }
+    }
+
+    private static void TryRemove(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind harms nothing.
+        }
+    }
+
+    private static int RunSession(LaunchOptions options, TextWriter output, TextWriter error, Action<GameSession>? observe,
+        string? contentFolder, RunPlayback? playback, string? build)
+    {
         GameSession session;
         try
         {
@@ -68,11 +128,17 @@ public static class DesktopProgram
                     return ExitBadInput;
                 }
                 session.World.Log.Info($"Boomstead starting scene '{scene.Name}' (seed {options.Seed}), save folder {session.SaveDir}");
+                playback?.Begin(session);
+                using var recording = options.Record != null ? new RunRecording(session, options.Record, build!, options.Seed, scene.Name) : null;
+                var bot = options.Bot ? BotRun.Start(session, output, options) : null;
                 session.World.Scenes.LoadScene(scene.BuildIndex);
 
                 int code = options.Headless
                     ? HeadlessLoop.Run(session, options)
                     : WindowLoop.Run(session, options);
+                if (recording != null && !recording.Save(output, error) && code == ExitOk) code = ExitBadInput;
+                if (playback != null && !playback.Check(session, output, error) && code == ExitOk) code = ExitReplayDiverged;
+                if (bot != null && code == ExitOk) code = bot.Finish(session, output);
                 observe?.Invoke(session);
                 return code;
             }

@@ -37,4 +37,16 @@ public sealed record LaunchOptions
 
     /// <summary>Record each drawn frame's duration and print the median, 99th percentile and draw calls at the end.</summary>
     public bool FrameTimes { get; init; }
+
+    /// <summary>The bot plays instead of the devices.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>With <see cref="Bot"/>: done once this level is cleared; null plays to the last level.</summary>
+    public int? BotLevels { get; init; }
+
+    /// <summary>Write the run's input to this file, to replay it later.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recorded run back instead of taking input.</summary>
+    public string? Replay { get; init; }
 }

@@ -30,6 +30,11 @@ public static class LaunchOptionsParser
           --headless           no window: run the engine alone at fixed steps
           --frame-times        print frame-time median, 99th percentile and draw calls at exit
           --verbose            print every log line on the console, not only warnings and errors
+          --bot                the bot plays the game from a fresh save (in a temporary folder unless
+                               --save-dir is given) and exits 0 when the last level is cleared
+          --bot-levels N       with --bot: stop once level N is cleared
+          --record FILE        write the seed, the scene and each frame's input to FILE
+          --replay FILE        play FILE back (headless or in a window) and check it ends as recorded
 
         Keys: Esc pause (Settings in the pause panel), F11 fullscreen, F3 frame counter, F12 screenshot.
         """;
@@ -73,6 +78,26 @@ public static class LaunchOptionsParser
                     if (inline != null) return Fail($"{flag} takes no value.");
                     o = o with { FrameTimes = true };
                     break;
+                case "--bot":
+                    if (inline != null) return Fail($"{flag} takes no value.");
+                    o = o with { Bot = true };
+                    break;
+                case "--bot-levels":
+                    if (!TakeValue(args, ref i, flag, inline, out var levelsText, out error)) return Fail(error);
+                    if (!int.TryParse(levelsText, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels < 1)
+                        return Fail($"--bot-levels needs a level number of at least 1, not '{levelsText}'.");
+                    o = o with { BotLevels = levels };
+                    break;
+                case "--record":
+                    if (!TakeValue(args, ref i, flag, inline, out var record, out error)) return Fail(error);
+                    if (record.Trim().Length == 0) return Fail("--record needs a file path.");
+                    o = o with { Record = record };
+                    break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, flag, inline, out var replay, out error)) return Fail(error);
+                    if (replay.Trim().Length == 0) return Fail("--replay needs a file path.");
+                    o = o with { Replay = replay };
+                    break;
                 case "--scene":
                     if (!TakeValue(args, ref i, flag, inline, out var scene, out error)) return Fail(error);
                     if (scene.Trim().Length == 0) return Fail("--scene needs a scene name or build index.");
@@ -115,6 +140,14 @@ public static class LaunchOptionsParser
         if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; it cannot be combined with --headless.");
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be combined with --headless.");
         if (o.Headless && o.FrameTimes) return Fail("--frame-times measures drawing; it cannot be combined with --headless.");
+        if (o.BotLevels != null && !o.Bot) return Fail("--bot-levels tells the bot where to stop; it needs --bot.");
+        if (o.Replay != null)
+        {
+            // The recording fixes all of these; a replay plays in a temporary folder of its own, so it never touches progress.
+            string? clash = o.Bot ? "--bot" : o.Record != null ? "--record" : o.Scene != null ? "--scene" : o.SaveDir != null ? "--save-dir"
+                : o.Frames != null ? "--frames" : args.Any(a => a == "--seed" || a.StartsWith("--seed=", StringComparison.Ordinal)) ? "--seed" : null;
+            if (clash != null) return Fail($"--replay takes its input, seed, scene and length from the file; it cannot be combined with {clash}.");
+        }
         return new ParseResult(o, null);
     }
 

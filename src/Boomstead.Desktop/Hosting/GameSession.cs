@@ -36,6 +36,12 @@ internal sealed class GameSession : IDisposable
     /// <summary>The frame-time summary of a windowed run with --frame-times.</summary>
     public FrameTimeReport? FrameTimes { get; set; }
 
+    /// <summary>Whether the keyboard, mouse and gamepad reach the game; off while a bot or a replay supplies the input.</summary>
+    public bool DeviceInput { get; set; } = true;
+
+    /// <summary>Asked after every frame; true ends the run as if its frame count were reached (a bot that is done).</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     /// <summary>Hooks of the pause panel; the game's registration points the toggles at its managers.</summary>
     public PauseMenu Pause { get; } = new();
 

@@ -8,7 +8,8 @@ internal static class HeadlessLoop
         var world = session.World;
         long frames = options.Frames ?? long.MaxValue;
         using var stop = new StopSignal();
-        while (world.Time.FrameCount < frames && !stop.Requested)
+        var stopWhen = session.StopWhen;
+        while (world.Time.FrameCount < frames && !stop.Requested && !(stopWhen?.Invoke() ?? false))
             world.Step(FixedStepClock.DefaultStep);
         world.Log.Info($"Headless run ended after {world.Time.FrameCount} frames ({world.Time.RealTimeDouble:0.###} s of game clock).");
         return DesktopProgram.ExitOk;

@@ -31,7 +31,8 @@ internal static class WindowLoop
         var watch = Stopwatch.StartNew();
         double last = 0;
         bool wasFocused = true;
-        while (!quit && world.Time.FrameCount < frameLimit)
+        var stopWhen = session.StopWhen;
+        while (!quit && world.Time.FrameCount < frameLimit && !(stopWhen?.Invoke() ?? false))
         {
             if (Raylib.WindowShouldClose()) break;
             long frameStart = Stopwatch.GetTimestamp();
@@ -56,7 +57,7 @@ internal static class WindowLoop
             {
                 // Real time spent in the background must not arrive as a burst of steps on return.
                 FrameGate.Steps(clock, elapsed, held: true, oneStepPerFrame: false);
-                if (wasFocused) view.Input.ReleaseAll(world);
+                if (wasFocused && session.DeviceInput) view.Input.ReleaseAll(world);
                 wasFocused = false;
                 view.DrawFrame(unfocused: true, screenshot: null, clock);
                 continue;
@@ -71,12 +72,12 @@ internal static class WindowLoop
             // With a frame count the run is paced by steps, one per drawn frame, so it is the same run on any machine.
             // The pause panel holds the world: no step runs under it, so nothing moves on real time either.
             // No step takes the input under a panel, so it is dropped here: the click that closes the panel stays out of the game.
-            if (view.Input.Blocked) view.Input.ApplyTo(world);
+            if (view.Input.Blocked && session.DeviceInput) view.Input.ApplyTo(world);
             int steps = FrameGate.Steps(clock, elapsed, held: view.Pause.IsOpen, oneStepPerFrame: options.Frames.HasValue || options.FrameTimes);
             bool drawn = false;
             for (int i = 0; i < steps && world.Time.FrameCount < frameLimit; i++)
             {
-                view.Input.ApplyTo(world);
+                if (session.DeviceInput) view.Input.ApplyTo(world);
                 world.BeginFrame(clock.Step);
                 // The picture is of the last step, taken before its end-of-frame work: objects destroyed in it
                 // still show, and a scene load it asked for is not drawn before its first frame has run.
@@ -87,7 +88,7 @@ internal static class WindowLoop
                     drawn = true;
                 }
                 world.EndFrame();
-                if (quit) break;
+                if (quit || (stopWhen?.Invoke() ?? false)) break;
             }
             if (!drawn) view.DrawFrame(unfocused: false, screenshot: null, clock);
             recorder?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, view.Stats.DrawCalls,

@@ -89,6 +89,8 @@ public sealed class InputState : WorldService
         GamepadLeftStick = Vector2.Zero;
     }
 
+    private const float StickSlack = 1e-5f;
+
     /// <summary>The gamepad's left stick, each axis -1..1 with +y up (away from the player); clamped to the unit circle.</summary>
     public Vector2 GamepadLeftStick
     {
@@ -96,7 +98,10 @@ public sealed class InputState : WorldService
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) value = Vector2.Zero;
-            _stick = value.LengthSquared() > 1f ? Vector2.Normalize(value) : value;
+            // Normalising is not idempotent in floats: a normalised stick can read 1.0000001 squared, and
+            // normalising it again moves it by an ulp. The slack keeps a value read back and set again
+            // (a replay does this) bit for bit the same.
+            _stick = value.LengthSquared() > 1f + StickSlack ? Vector2.Normalize(value) : value;
         }
     }
 

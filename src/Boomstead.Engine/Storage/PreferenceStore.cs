@@ -141,6 +141,41 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every key with its value (an int, a float or a string), ordered by key in ordinal order, so two stores with
+    /// the same contents list them the same way (replays compare stores through this).
+    /// </summary>
+    public IReadOnlyList<PreferenceEntry> ReadAll()
+    {
+        var entries = new List<PreferenceEntry>();
+        if (!Usable("read all keys")) return entries;
+        try
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = "SELECT key, kind, value FROM preferences";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                string key = reader.GetString(0);
+                object value = (PreferenceKind)reader.GetInt64(1) switch
+                {
+                    PreferenceKind.Int => ClampToInt(reader.GetInt64(2)),
+                    PreferenceKind.Float => reader.IsDBNull(2) ? float.NaN : (float)reader.GetDouble(2),
+                    _ => reader.IsDBNull(2) ? "" : reader.GetString(2),
+                };
+                entries.Add(new PreferenceEntry(key, value));
+            }
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            Report("read all keys", null, e);
+        }
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
+    }
+
+    private static int ClampToInt(long stored) => stored > int.MaxValue ? int.MaxValue : stored < int.MinValue ? int.MinValue : (int)stored;
+
     public void DeleteAll()
     {
         if (!Usable("delete all keys")) return;

@@ -77,6 +77,8 @@ public sealed class Construction : Component
     public string[] revealObjectNames = Array.Empty<string>();
 
     private bool _started;
+    private Vector3 _uiBoxRest;
+    private bool _uiBoxRestTaken;
     private bool _linksResolved;
 
     // One handler for every site of every world: a level clear saves the keys the locks compare, and the
@@ -212,11 +214,18 @@ public sealed class Construction : Component
 
     public void ScaleDownUiBox() => ScaleUiBox(1f);
 
+    // The factors are of the panel's own size: a world-space panel is a canvas scaled down to world units,
+    // and scaling it to 1.2 outright would blow it up over the whole view.
     private void ScaleUiBox(float scale)
     {
         if (UIBox == null) return;
+        if (!_uiBoxRestTaken)
+        {
+            _uiBoxRest = UIBox.LocalScale;
+            _uiBoxRestTaken = true;
+        }
         UIBox.KillTweens();
-        UIBox.TweenScale(scale, 0.25f);
+        UIBox.TweenScale(_uiBoxRest * scale, 0.25f);
     }
 
     /// <summary>

@@ -66,6 +66,7 @@ public sealed class AnalyticsOutbox : WorldService, IDisposable
     public void Append(string service, string call, int? number = null, string? text = null)
     {
         if (_broken || _disposed) return;
+        int start = _pending.WrittenCount;
         _json.Reset(_pending);
         _json.WriteStartObject();
         _json.WriteNumber("time", Math.Round(World.Time.RealTimeDouble, 3));
@@ -77,7 +78,11 @@ public sealed class AnalyticsOutbox : WorldService, IDisposable
         _json.WriteEndObject();
         _json.Flush();
         _pending.Write("\n"u8);
+        LineAppended?.Invoke(_pending.WrittenSpan[start..]);
     }
+
+    /// <summary>Sees each line (with its newline) as it joins the outbox; a recorded play and its replay are compared through it.</summary>
+    public event OutboxLineHandler? LineAppended;
 
     public override void Tick()
     {
@@ -176,6 +181,9 @@ public sealed class AnalyticsOutbox : WorldService, IDisposable
         }
     }
 }
+
+/// <summary>One outbox line as it is appended, newline included.</summary>
+public delegate void OutboxLineHandler(ReadOnlySpan<byte> line);
 
 /// <summary>The publisher's calls, as outbox lines.</summary>
 internal sealed class OutboxPublisherSdk(AnalyticsOutbox outbox) : IPublisherSdk

@@ -79,7 +79,8 @@ public sealed class TuningRangeTests
     [Fact]
     public void A_setting_left_out_keeps_the_component_default_unless_that_default_is_outside_its_range()
     {
-        var withoutLives = Shipped().Replace("\"lives\": 3,", "");
+        // The registry's own line: enemy levels have lives of their own further down.
+        var withoutLives = Shipped().Replace("\"lives\": 3,\n    \"chainsSize\"", "\"chainsSize\"");
         var registry = GameContent.FromTuning(TuningFile.Parse("tuning.json", withoutLives)).Apply(GameManager.Tuning, new GameManager { lives = 7 });
         Assert.Equal(7, registry.lives);
 
@@ -95,6 +96,16 @@ public sealed class TuningRangeTests
         var json = Shipped().Replace("\"followSpeed\": 22,", "\"followSpeed\": 22, \"folowSpeed\": 3,");
         var error = Assert.Throws<ContentException>(() => GameContent.FromTuning(TuningFile.Parse("tuning.json", json)));
         Assert.StartsWith("carryStack.folowSpeed: unknown setting", error.Problem);
+    }
+
+    [Fact]
+    public void A_misspelt_setting_is_told_the_name_it_was_probably_meant_to_be()
+    {
+        // The right name is not in the file at all, so only the readers know it.
+        var json = Shipped().Replace("\"chainsSize\": 4,", "\"chainSize\": 4,");
+        var error = Assert.Throws<ContentException>(() => GameContent.FromTuning(TuningFile.Parse("tuning.json", json)));
+        Assert.StartsWith("gameManager.chainSize: unknown setting (expected one of: ", error.Problem);
+        Assert.Contains("chainsSize", error.Problem);
     }
 
     [Fact]

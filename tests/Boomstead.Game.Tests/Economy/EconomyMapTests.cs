@@ -36,12 +36,12 @@ public sealed class EconomyMapTests
 
     private static Vector3 Tile(int row, int column) => new(column * 2f, 0f, (7 - row) * 2f);
 
-    private static EconomyRig Rig() => new((_, world) => BuildBase(world));
+    private static EconomyRig Rig(string json = Json) => new((_, world) => BuildBase(world, json));
 
-    private static void BuildBase(World world)
+    private static void BuildBase(World world, string json = Json)
     {
         var templates = new WorldTemplates(world, new WorldLook(), TestContent.Shipped());
-        var map = MapReader.Read("base.map", Map, "base.json", Encoding.UTF8.GetBytes(Json));
+        var map = MapReader.Read("base.map", Map, "base.json", Encoding.UTF8.GetBytes(json));
         new MapBuilder(world, templates, 2).BuildObjects(map, world.CreateObject("Base").Transform);
     }
 
@@ -123,5 +123,33 @@ public sealed class EconomyMapTests
         var error = Assert.Throws<ContentException>(() => new MapBuilder(world, templates, 2).BuildObjects(map, world.CreateObject("Base").Transform));
         Assert.Equal(("base.json", 3), (error.File, error.Line));
         Assert.Contains("no object of the map has the id", error.Problem);
+    }
+
+    [Fact]
+    public void A_site_s_parent_property_names_its_object_and_keys_its_saves_instead_of_its_id()
+    {
+        var rig = Rig(Json.Replace("\"SiteCannon\": { \"price\": 10,", "\"SiteCannon\": { \"price\": 10, \"parent\": \"CannonYard\","));
+        // The first site still finds, by its map id, the site it reveals.
+        Assert.False(Named(rig, "CannonYard").ActiveSelf);
+        Pay(rig, (Tile(0, 0) + Tile(1, 1)) * 0.5f);
+        Pay(rig, (Tile(0, 4) + Tile(1, 5)) * 0.5f);
+
+        Assert.True(Named(rig, "Upgrade").ActiveSelf);
+        Assert.Equal(10, rig.World.Preferences.GetInt(SaveKeys.ConstructionHaveItemsKey("CannonYard"), 0));
+        Assert.False(rig.World.Preferences.HasKey(SaveKeys.ConstructionHaveItemsKey("SiteCannon")));
+        rig.Restart();
+        Assert.False(Named(rig, "CannonYard").GetComponentInChildren<Construction>(true)!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_site_s_parent_that_is_another_object_s_id_is_refused_at_its_place()
+    {
+        var json = "{\n \"SiteExchange\": { \"price\": 10,\n \"parent\": \"Heap\" } }";
+        var world = new World();
+        var templates = new WorldTemplates(world, new WorldLook(), TestContent.Shipped());
+        var map = MapReader.Read("base.map", Map, "base.json", Encoding.UTF8.GetBytes(json));
+        var error = Assert.Throws<ContentException>(() => new MapBuilder(world, templates, 2).BuildObjects(map, world.CreateObject("Base").Transform));
+        Assert.Equal(("base.json", 3), (error.File, error.Line));
+        Assert.StartsWith("SiteExchange.parent: \"Heap\" is already the id of another object", error.Problem);
     }
 }

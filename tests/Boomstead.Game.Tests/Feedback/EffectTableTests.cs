@@ -24,6 +24,6 @@ public sealed class EffectTableTests
             Assert.True(effect == null ? spawned == null : spawned is { IsTemplate: false }, name);
         }
 
-        Assert.Empty(host.Capture.Entries.Skip(before).Where(e => e.Level != LogLevel.Info));
+        Assert.DoesNotContain(host.Capture.Entries.Skip(before), e => e.Level != LogLevel.Info);
     }
 }

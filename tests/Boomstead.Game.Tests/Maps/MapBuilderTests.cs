@@ -76,14 +76,17 @@ public sealed class MapBuilderTests
         Assert.Same(layout, built.Find("SiteA")!.Transform.Parent);
     }
 
-    [Fact]
-    public void A_property_no_factory_reads_is_reported_with_its_place()
+    [Theory]
+    [InlineData("{ \"Heap\": { \"money\": 40,\n \"mony\": 1 } }", 2, "Heap.mony: unknown setting")]
+    // The start point has no factory of its own: nothing would ever read this.
+    [InlineData("{ \"Heap\": { \"money\": 40 },\n \"0,0\": { \"tutorail\": 1 } }", 11, "0,0.tutorail: unknown setting")]
+    public void A_property_no_factory_reads_is_reported_with_its_place(string json, int column, string problem)
     {
         var factories = new AnchorFactories();
         factories.Register(new HeapFactory());
-        var error = Assert.Throws<ContentException>(() => Build("{ \"Heap\": { \"money\": 40,\n \"mony\": 1 } }", factories));
-        Assert.Equal(("test.json", 2, 2), (error.File, error.Line, error.Column));
-        Assert.StartsWith("Heap.mony: unknown setting", error.Problem);
+        var error = Assert.Throws<ContentException>(() => Build(json, factories));
+        Assert.Equal(("test.json", 2, column), (error.File, error.Line, error.Column));
+        Assert.StartsWith(problem, error.Problem);
     }
 
     [Fact]

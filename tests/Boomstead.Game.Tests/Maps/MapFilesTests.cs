@@ -48,6 +48,24 @@ public sealed class MapFilesTests : IDisposable
         Assert.StartsWith("maps.provingGround: " + problem, error.Problem);
     }
 
+    [Theory]
+    [InlineData("\"provingGround\":", "\"provingGrund\":", "provingGround")]
+    [InlineData("\"base\":", "\"bsae\":", "base")]
+    [InlineData("\"levels\": [\"level-01.map\"", "\"level\": [\"level-01.map\"", "levels")]
+    public void A_map_setting_a_scene_is_built_from_is_required(string find, string misspelt, string setting)
+    {
+        var text = File.ReadAllText(TuningPath);
+        Assert.Contains(find, text);
+        File.WriteAllText(TuningPath, text.Replace(find, misspelt));
+        var lines = File.ReadAllLines(TuningPath);
+        int section = Array.FindIndex(lines, l => l.Contains("\"maps\":")) + 1;
+
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_folder));
+
+        Assert.Equal((TuningPath, section), (error.File, error.Line));
+        Assert.StartsWith($"maps: \"{setting}\" is missing", error.Problem);
+    }
+
     [Fact]
     public void A_fault_inside_a_map_points_into_the_map()
     {

@@ -180,6 +180,7 @@ public sealed class CannonTests
         var second = rig.System.levels[1];
         Assert.True(second.levelPrefab!.ActiveSelf);
         Assert.False(rig.levels[0].Root.ActiveSelf);
+        Assert.False(rig.System.currentLevelCleared);
         Assert.Equal(14f, CrateX(second.layout));
         // Still done although the template holding the cannon home went dark with the level call.
         Assert.False(home.GameObject.ActiveSelf);

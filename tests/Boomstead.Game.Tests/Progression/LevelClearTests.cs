@@ -61,6 +61,7 @@ public sealed class LevelClearTests
         Assert.All(diamonds, d => Assert.Same(rig.PlayerTransform, d.Transform.Parent));
         Assert.Equal(3, diamonds.Count);
         Assert.True(rig.levels[0].CannonHome.GameObject.ActiveSelf);
+        Assert.True(rig.host.Capture.Contains(LogLevel.Info, rig.levels[0].Root.Name));
 
         rig.RunFor(1.1);
         Assert.Equal(3, rig.Gems);

@@ -50,6 +50,7 @@ public sealed class ShippedLevelTests
         Assert.True(rig.scene.Player.Planter.GameObject.ActiveSelf);
         Assert.Equal(2, Alive(rig).Count);
         Assert.Equal(2, rig.scene.LevelController.enemyCount);
+        Assert.Equal("Level 1", rig.scene.LevelNumber!.label!.Text);
 
         // The two enemies stand idle during this step: one bomb beside each, beyond the steel crate between them.
         rig.WalkTo(rig.LevelTile(9, 5));
@@ -77,6 +78,8 @@ public sealed class ShippedLevelTests
         Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
         Assert.True(rig.scene.Levels[1].Root.ActiveSelf);
         Assert.False(rig.scene.Levels[0].Root.ActiveSelf);
+        rig.host.Step();
+        Assert.Equal("Level 2", rig.scene.LevelNumber!.label!.Text);
 
         // Step 5: the shredder turns the gems into planks and the planks into money on the heap.
         int gems = rig.Gems;
@@ -132,6 +135,57 @@ public sealed class ShippedLevelCycleTests
         int n = 0;
         foreach (var a in map.Anchors) if (a.Kind == AnchorKind.Enemy) n++;
         return n;
+    }
+
+    [Fact]
+    public void A_death_in_level_1_brings_the_player_back_at_the_base_start_and_the_level_back_as_it_was()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        Ride(rig, rig.scene.BaseCannon);
+        var level = rig.scene.Levels[0];
+        int crates = level.Layout.GameObject.GetComponentsInChildren<Crate>().Count;
+        var enemy = Alive(rig)[0];
+        enemy.GetDamage();
+        level.Layout.GameObject.GetComponentsInChildren<Crate>().Find(c => c.crateType == CrateType.Wooden)!.Explode();
+        rig.RunFor(0.5);
+        Assert.Single(Alive(rig));
+        Assert.Equal(crates - 1, level.Layout.GameObject.GetComponentsInChildren<Crate>().FindAll(c => !c.GameObject.IsDestroyRequested).Count);
+
+        // Down to the last life, a blast where the player stands ends the run.
+        rig.Registry.lives = 1;
+        rig.World.Instantiate(rig.scene.Templates.explosion, rig.PlayerAt + new System.Numerics.Vector3(0f, 0.25f, 0f), System.Numerics.Quaternion.Identity);
+        Assert.True(rig.RunUntil(() => rig.Registry.lives == 3 && rig.Player.damageable, 12), "the player never came back");
+
+        Assert.InRange(System.Numerics.Vector3.Distance(rig.scene.RespawnPoint.Position, rig.PlayerAt), 0f, 0.3f);
+        Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
+        Assert.Equal(3, rig.Step);
+        // The level is reset from its backups: both enemies again, every crate in place, waiting for the next landing.
+        Assert.True(level.Root.ActiveSelf);
+        var reset = rig.scene.Core.Registry.levelSystemManager.GetCurrentLevel();
+        Assert.Equal(crates, reset.layout!.GetComponentsInChildren<Crate>().Count);
+        Ride(rig, rig.scene.BaseCannon);
+        Assert.Equal(2, Alive(rig).Count);
+    }
+
+    [Fact]
+    public void A_start_on_a_save_that_reached_level_3_shows_level_3_and_opens_the_lighthouse()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        rig.World.Preferences.SetInt(SaveKeys.LevelReached, 3);
+        rig.Restart();
+        rig.host.Step();
+
+        Assert.True(rig.scene.Levels[2].Root.ActiveSelf);
+        Assert.False(rig.scene.Levels[0].Root.ActiveSelf);
+        Assert.Equal("Level 3", rig.scene.LevelNumber!.label!.Text);
+        var lighthouse = rig.Base("SiteLighthouse").GetComponentInChildren<Construction>()!;
+        Assert.False(lighthouse.lockBoxObj!.ActiveSelf);
+        Assert.True(rig.Base("SiteWindmill").GetComponentInChildren<Construction>()!.lockBoxObj!.ActiveSelf);
+
+        Ride(rig, rig.scene.BaseCannon);
+        Assert.Equal(EnemiesOnMap(rig.LevelMap(3)), Alive(rig).Count);
     }
 
     [Fact]

@@ -14,10 +14,12 @@ internal sealed class WorldRig : IDisposable
     public readonly GameContent content = TestContent.Shipped();
     public BuiltWorld scene = null!;
 
-    public WorldRig()
+    /// <param name="beforeLoad">Runs on the world before the scene loads: a save to start from, say.</param>
+    public WorldRig(Action<Boomstead.Engine.World>? beforeLoad = null)
     {
         host = new HeadlessHost();
         host.World.Scenes.Register(GameScenes.GameSceneName, w => scene = WorldScene.Build(w, content));
+        beforeLoad?.Invoke(host.World);
         host.LoadScene(GameScenes.GameSceneName);
         host.Step();
     }
@@ -77,6 +79,14 @@ internal sealed class WorldRig : IDisposable
     public void Walk(params Vector3[] waypoints)
     {
         foreach (var point in waypoints) WalkTo(point);
+    }
+
+    /// <summary>Loads the game scene again on the same save store, as the next start of the game would.</summary>
+    public void Restart()
+    {
+        Stick(0f, 0f);
+        host.LoadScene(GameScenes.GameSceneName);
+        host.Step();
     }
 
     /// <summary>Presses a key for one frame, as a tap on the keyboard.</summary>

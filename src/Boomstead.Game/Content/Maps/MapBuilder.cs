@@ -117,13 +117,17 @@ public sealed class MapBuilder
     {
         var position = map.Centre(anchor, _gridSize, Origin);
         var factory = _factories.For(anchor.Kind);
+        string? builtBy = anchor.Properties.Has("builtBy") ? anchor.Properties.Text("builtBy") : null;
         if (factory == null)
         {
+            // A pad's cannon goes home or to the levels by the island it stands on; the flag only says so.
+            if (anchor.Kind == AnchorKind.CannonPad && anchor.Properties.Has("toBase")) anchor.Properties.Bool("toBase");
+            // Nothing else reads such an anchor's properties: one written here is a mistake, not a setting.
+            anchor.Properties.CheckAllRead();
             var empty = _world.CreateObject(anchor.Name, parent);
             empty.Transform.Position = position;
             return empty;
         }
-        string? builtBy = anchor.Properties.Has("builtBy") ? anchor.Properties.Text("builtBy") : null;
         var built = factory.Build(new AnchorPlace(_world, anchor, map, parent, position, _gridSize, _templates, builtBy));
         anchor.Properties.CheckAllRead();
         return built;

@@ -10,6 +10,14 @@ public sealed class MapCatalog
 
     private readonly Dictionary<string, List<TuningValue>> _names = new();
 
+    // The settings whose maps the scenes are built from: without one, a scene would have no island to stand on.
+    private static readonly (string Setting, string What)[] Required =
+    [
+        (ProvingGroundScene.MapSetting, "the map of the proving ground"),
+        (MapChecks.BaseSetting, "the map of the base island"),
+        (MapChecks.LevelsSetting, "the maps of the levels, in order"),
+    ];
+
     public static readonly TuningSection<MapCatalog> Section = new(SectionName, o =>
     {
         var catalog = new MapCatalog();
@@ -28,6 +36,9 @@ public sealed class MapCatalog
             }
             catalog._names[setting] = files;
         }
+        foreach (var (setting, what) in Required)
+            if (!catalog._names.ContainsKey(setting))
+                throw o.Error($"\"{setting}\" is missing ({what})");
         return catalog;
     });
 

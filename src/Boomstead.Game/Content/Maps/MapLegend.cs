@@ -26,7 +26,7 @@ namespace Boomstead.Game;
 /// The JSON file beside the map (<c>base.map</c> and <c>base.json</c>) gives the objects' properties: one
 /// object per anchor, keyed by its id or by the "row,column" of its top-left tile (0-based, row 0 the top
 /// row), for example <c>{ "SiteExchange": { "price": 10 }, "10,11": { "toBase": true } }</c>. Which
-/// properties a kind reads is up to its factory (price, lockLevel, parent, flags, toBase ...). Three are
+/// properties a kind reads is up to its factory (price, lock, parent, flags, toBase ...). Three are
 /// read here: <c>"tutorial": 3</c> or <c>[3, 8]</c> on any anchor places those tutorial points at it,
 /// <c>"builtBy": "SiteCannon"</c> marks an object that comes with that site's building (it may stand beside
 /// the site), and <c>"amount"</c> keyed by a dropped pile's position sets what that pile gives. A key that names nothing

@@ -17,7 +17,7 @@ public static class HudBuilder
     private static readonly Color MoneyColor = Color.FromHex("#F2C230");
 
     // Icon colours by resource index (gems, wood, powder, then spares); more kinds than colours reuse them in turn.
-    private static readonly Color[] ResourceColors =
+    internal static readonly Color[] ResourceColors =
     {
         Color.FromHex("#6FE3FF"), Color.FromHex("#B07A45"), Color.FromHex("#C8392F"),
         Color.FromHex("#9AA3AD"), Color.FromHex("#C46BD6"),

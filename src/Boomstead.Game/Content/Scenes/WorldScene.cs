@@ -28,27 +28,27 @@ public static class WorldScene
         var core = GameScene.BuildCore(world, content);
         var registry = core.Registry;
         MoneyTemplates.Install(world, core);
+        var levelNumber = core.UI.inGamePanel != null ? LevelHudTemplate.Build(world, core.UI.inGamePanel.Transform) : null;
         var look = new WorldLook();
         var templates = new WorldTemplates(world, look, content);
         int g = registry.gridSize;
 
+        // Before the maps: their upgrade building and enemies take the tables the registry already has.
+        registry.upgradeStats = UpgradeBuildingTemplate.UpgradeTracks(registry, content.Read(UpgradeTuning.Section));
+        registry.enemyLevelSystemManager = EnemyTemplate.LevelTable(content.Read(EnemyLevelsTuning.Section));
         registry.crateLayer = LayerMask.Of(Layers.Crates);
         registry.gravePrefab = templates.grave;
         registry.resourceCollector = world.CreateObject("Resources").Transform;
         core.Controller.wobbleStackersCollector = world.CreateObject("Wobble Stacks").Transform;
         IslandScene.SkyAndSun(world);
 
-        // Where each island's south-west tile lies: the level island on the origin, the base south of it with
-        // its landing tile straight south of the levels' cannon pad, so every cannon home fires due south.
         var firstLevel = levelMaps[0];
-        var levelOrigin = firstLevel.CentredOrigin(g);
+        var (baseOrigin, levelOrigin) = Origins(baseMap, firstLevel, g);
         var levelLanding = Single(firstLevel, AnchorKind.Landing);
         var levelPad = Single(firstLevel, AnchorKind.CannonPad);
         var padAt = firstLevel.TileCentre(levelPad.Row, levelPad.Column, g, levelOrigin);
         var landInLevel = firstLevel.TileCentre(levelLanding.Row, levelLanding.Column, g, levelOrigin);
         var baseLanding = Single(baseMap, AnchorKind.Landing);
-        float baseNorth = levelOrigin.Z - (WaterGapTiles + 1) * g;
-        var baseOrigin = new Vector3(padAt.X - baseLanding.Column * g, 0f, baseNorth - (baseMap.Rows - 1) * g);
         var landAtBase = baseMap.TileCentre(baseLanding.Row, baseLanding.Column, g, baseOrigin);
 
         Water(world, look, baseMap, baseOrigin, firstLevel, levelOrigin, g);
@@ -59,6 +59,7 @@ public static class WorldScene
         var baseObjects = world.CreateObject(BaseName);
         var baseBuilt = builder.BuildObjects(baseMap, baseObjects.Transform);
         StandBuildingsOnTheirSites(baseMap, baseBuilt, g, baseOrigin);
+        RaiseArrowsOverSites(baseBuilt);
 
         var cannonLook = new CannonTemplate.Look();
         var baseCannon = BaseCannon(world, baseBuilt, landInLevel, cannonLook);
@@ -95,9 +96,25 @@ public static class WorldScene
 
         return new BuiltWorld(core, player, templates, respawn, baseBuilt, baseCannon, levels, homes, levelController, tutorial, cameras)
         {
+            LevelNumber = levelNumber,
             BaseOrigin = baseOrigin,
             LevelOrigin = levelOrigin,
         };
+    }
+
+    /// <summary>
+    /// Where each island's south-west tile lies: the level island on the world origin, the base south of it
+    /// across <see cref="WaterGapTiles"/> of water, with its landing tile straight south of the levels' cannon
+    /// pad, so every cannon home fires due south.
+    /// </summary>
+    public static (Vector3 Base, Vector3 Level) Origins(IslandMap baseMap, IslandMap firstLevel, int g)
+    {
+        var levelOrigin = firstLevel.CentredOrigin(g);
+        var pad = Single(firstLevel, AnchorKind.CannonPad);
+        var padAt = firstLevel.TileCentre(pad.Row, pad.Column, g, levelOrigin);
+        var baseLanding = Single(baseMap, AnchorKind.Landing);
+        float baseNorth = levelOrigin.Z - (WaterGapTiles + 1) * g;
+        return (new Vector3(padAt.X - baseLanding.Column * g, 0f, baseNorth - (baseMap.Rows - 1) * g), levelOrigin);
     }
 
     private static Anchor Single(IslandMap map, AnchorKind kind)
@@ -139,6 +156,23 @@ public static class WorldScene
             building.Position = map.Centre(anchor, g, origin);
             if (drop != null) drop.Position = dropAt!.Value;
             if (collect != null) collect.Position = collectAt!.Value;
+        }
+    }
+
+    /// <summary>Height of a tutorial arrow's tip over a site: above the site's price panel, which would hide it.</summary>
+    public const float ArrowOverSite = ConstructionTemplate.PanelHeight + 1.6f;
+
+    private static void RaiseArrowsOverSites(BuiltMap built)
+    {
+        foreach (var (point, pointObject) in built.Anchors)
+        {
+            if (point.Kind != AnchorKind.TutorialPoint) continue;
+            foreach (var (site, _) in built.Anchors)
+            {
+                if (site.Kind != AnchorKind.Site || site.Row != point.Row || site.Column != point.Column) continue;
+                var arrow = pointObject.GetComponent<TutorialPoint>()?.tutorialView?.Transform.Find("Arrow");
+                if (arrow != null) arrow.LocalPosition = new Vector3(0f, ArrowOverSite, 0f);
+            }
         }
     }
 
@@ -199,6 +233,9 @@ public sealed record BuiltWorld(GameSceneParts Core, CharacterTemplate.Parts Pla
     BuiltMap Base, Cannon BaseCannon, IReadOnlyList<LevelTemplate.Parts> Levels, IReadOnlyList<Cannon> CannonHomes,
     LevelController LevelController, TutorialController Tutorial, CameraRig Cameras)
 {
+    /// <summary>The level number on the HUD.</summary>
+    public LevelNumberLabel? LevelNumber { get; init; }
+
     /// <summary>World positions of the south-west tile centres of the base and of the level island.</summary>
     public Vector3 BaseOrigin { get; init; }
     public Vector3 LevelOrigin { get; init; }

@@ -4,8 +4,9 @@ using Boomstead.Engine;
 namespace Boomstead.Game;
 
 /// <summary>
-/// Builds a map's "site" anchors. The anchor's id names the site's parent object and so keys its saves; the
-/// site covers the anchor's block of tiles. Properties: <c>price</c> (money, required), <c>lock</c> (the
+/// Builds a map's "site" anchors. The anchor's id, or else its <c>parent</c> property, names the site's parent
+/// object and so keys its saves (a save kept under an older name stays found when the id changes); the site
+/// covers the anchor's block of tiles. Properties: <c>price</c> (money, required), <c>lock</c> (the
 /// level at which it opens; absent for an open site), <c>builds</c> (the id of another object of the map that
 /// the site turns into; absent for a plain house), <c>reveals</c> (ids of objects hidden until it is built) and
 /// <c>kick</c> (<c>[row, column]</c>: the free tile a player standing in the site is pushed to once it is built).
@@ -24,7 +25,7 @@ public sealed class ConstructionFactory : IAnchorFactory
         int price = p.Int("price", min: 1, max: MaxPrice);
         int level = p.Has("lock") ? p.Int("lock", min: 1, max: MaxLockLevel) : 0;
         var footprint = new Vector2(anchor.Columns * place.GridSize, anchor.Rows * place.GridSize);
-        var settings = new ConstructionSettings(anchor.Name, price, footprint, level)
+        var settings = new ConstructionSettings(SaveOwner(place), price, footprint, level)
         {
             Builds = p.Has("builds") ? Known(place, p.Get("builds", "a text")) : null,
             Reveals = p.Has("reveals") ? Names(place, p.Array("reveals")) : Array.Empty<string>(),
@@ -32,6 +33,18 @@ public sealed class ConstructionFactory : IAnchorFactory
         var site = ConstructionTemplate.Build(place.World, EconomyLook.Shared, place.Parent, place.Position, settings);
         if (p.Has("kick")) site.playerKickPosition!.Position = KickPosition(place, p.Array("kick"));
         return site.Transform.Parent!.GameObject;
+    }
+
+    private static string SaveOwner(AnchorPlace place)
+    {
+        var p = place.Anchor.Properties;
+        if (!p.Has("parent")) return place.Anchor.Name;
+        var value = p.Get("parent", "a text");
+        var name = value.AsText();
+        // Sites find what they build or reveal by name among their neighbours: a second object of the name would be mistaken for it.
+        if (place.Map.Find(name) is { } other && other != place.Anchor)
+            throw value.Error($"\"{MapReader.Cut(name)}\" is already the id of another object of the map; the site's parent needs a name of its own");
+        return name;
     }
 
     // The default spot in front of the site may be taken (by a cannon's pad, say): a player pushed onto a
@@ -56,7 +69,8 @@ public sealed class ConstructionFactory : IAnchorFactory
     private static string Known(AnchorPlace place, TuningValue value)
     {
         var name = value.AsText();
-        if (place.Map.Find(name) == null) throw value.Error($"no object of the map has the id \"{name}\"");
-        return name;
+        var target = place.Map.Find(name) ?? throw value.Error($"no object of the map has the id \"{name}\"");
+        // The site finds it by its object's name, which for a site given a "parent" is that parent.
+        return target.Kind == AnchorKind.Site ? MapChecks.SiteKey(target) : target.Name;
     }
 }

@@ -60,8 +60,8 @@ public sealed class ExchangeBuildingTemplate : IAnchorFactory
     private static readonly Material DropPad = new("Drop spot", Color.FromHex("#B07A45"));
     private static readonly Material CollectPad = new("Collect spot", Color.FromHex("#4CB050"));
 
-    // Icon colours of the price sign's lines, by resource index, as on the HUD.
-    private static readonly Color[] KindColors = { Color.FromHex("#B07A45"), Color.FromHex("#9AA3AD"), Color.FromHex("#F5D547") };
+    // Icon colours of the price sign's lines, by resource index: the HUD's, so a kind reads the same everywhere.
+    private static Color[] KindColors => HudBuilder.ResourceColors;
 
     /// <summary>
     /// Builds the building at <paramref name="position"/> (the centre of its footprint on the ground) with its

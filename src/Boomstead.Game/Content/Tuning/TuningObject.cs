@@ -9,6 +9,9 @@ public sealed class TuningObject : TuningValue
 {
     private readonly List<Property> _properties = new();
 
+    // Names a reader asked for that the file leaves out: a misspelt setting is most likely one of them.
+    private readonly List<string> _soughtAbsent = new();
+
     internal TuningObject(TuningFile file, string path, int line, int column)
         : base(file, path, TuningKind.Object, line, column) { }
 
@@ -21,7 +24,7 @@ public sealed class TuningObject : TuningValue
         public bool Read;
     }
 
-    public bool Has(string name) => Find(name) != null;
+    public bool Has(string name) => Sought(name) != null;
 
     /// <summary>A setting's value without counting it as read, for checks that look across objects; null when absent.</summary>
     public TuningValue? Peek(string name) => Find(name)?.Value;
@@ -45,7 +48,7 @@ public sealed class TuningObject : TuningValue
     /// <summary>The value of a required setting; its absence is an error naming what was expected.</summary>
     public TuningValue Get(string name, string expected)
     {
-        var property = Find(name) ?? throw Error($"\"{name}\" is missing ({expected})");
+        var property = Sought(name) ?? throw Error($"\"{name}\" is missing ({expected})");
         property.Read = true;
         return property.Value;
     }
@@ -123,11 +126,20 @@ public sealed class TuningObject : TuningValue
         return null;
     }
 
+    // A reader's look-up, as opposed to a check's peek: its name is one the reader knows.
+    private Property? Sought(string name)
+    {
+        var property = Find(name);
+        if (property == null && !_soughtAbsent.Contains(name)) _soughtAbsent.Add(name);
+        return property;
+    }
+
     private string KnownNames()
     {
         var names = new List<string>();
         foreach (var p in _properties)
             if (p.Read) names.Add(p.Name);
+        names.AddRange(_soughtAbsent);
         return string.Join(", ", names);
     }
 }
