@@ -31,7 +31,7 @@ internal sealed class ClonePlan
     public Func<object, object>? Create { get; private init; }
     public Action<object, object, CloneContext>? CopyFields { get; private init; }
     public Func<object, CloneContext, object>? CopyWhole { get; private init; }
-    /// <summary>For arrays and rebuilt collections: refills an existing instance (first) from the original (second) and registers it; false when it cannot.</summary>
+    /// <summary>For records, arrays and rebuilt collections: refills an existing instance (first) from the original (second) and registers it; false when it cannot.</summary>
     public Func<object, object, CloneContext, bool>? Refill { get; private init; }
 
     public static ClonePlan For(Type runtimeType) => Plans.GetOrAdd(runtimeType, static t => Build(t));
@@ -69,6 +69,7 @@ internal sealed class ClonePlan
             Kind = PlanKind.Object,
             Create = CloneEmitter.EmitFactory(t, memberwise),
             CopyFields = CloneEmitter.EmitFieldCopier(t, stopAt: null, memberwise),
+            Refill = ReviveRecipe.RefillRecord,
         };
     }
 

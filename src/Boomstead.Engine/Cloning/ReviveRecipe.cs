@@ -30,9 +30,10 @@ internal sealed class ReviveRecipe
     {
         try
         {
-            bool memberwise = CloneEmitter.CopiesMemberwise(t, typeof(Component));
+            var stopAt = StopAt(t);
+            bool memberwise = CloneEmitter.CopiesMemberwise(t, stopAt);
             object? pristine = memberwise ? null : CloneEmitter.EmitFactory(t, memberwise: false)(null!);
-            return new ReviveRecipe { Reset = Emit(t, pristine), Pristine = pristine };
+            return new ReviveRecipe { Reset = Emit(t, stopAt, pristine), Pristine = pristine };
         }
         catch (NotSupportedException unsupported)
         {
@@ -40,7 +41,23 @@ internal sealed class ReviveRecipe
         }
     }
 
-    private static Action<object, object, CloneContext, object?> Emit(Type t, object? pristine)
+    /// <summary>A component's own fields end at <see cref="Component"/> (the engine's bookkeeping is reset apart); a record's are all its fields.</summary>
+    private static Type? StopAt(Type t) => typeof(Component).IsAssignableFrom(t) ? typeof(Component) : null;
+
+    /// <summary>
+    /// For a plain record a parked copy holds: takes the original's values in place, as a fresh copy of it would have
+    /// them. False when its type cannot be reset so; the caller then copies it anew.
+    /// </summary>
+    public static bool RefillRecord(object current, object original, CloneContext context)
+    {
+        var recipe = For(original.GetType());
+        if (recipe.Reset == null) return false;
+        context.Register(original, current);
+        recipe.Reset(original, current, context, recipe.Pristine);
+        return true;
+    }
+
+    private static Action<object, object, CloneContext, object?> Emit(Type t, Type? stopAt, object? pristine)
     {
         var dm = new DynamicMethod("Revive_" + t.Name, null, [typeof(object), typeof(object), typeof(CloneContext), typeof(object)], Home, skipVisibility: true);
         var il = dm.GetILGenerator();
@@ -60,7 +77,7 @@ internal sealed class ReviveRecipe
             il.Emit(OpCodes.Stloc, fresh);
         }
         var revive = typeof(CloneContext).GetMethod(nameof(CloneContext.Revive))!;
-        foreach (var f in CloneRules.InstanceFields(t, typeof(Component)))
+        foreach (var f in CloneRules.InstanceFields(t, stopAt))
         {
             if (CloneRules.IsNotCloned(f))
             {

@@ -41,9 +41,18 @@ public sealed class ObjectPoolTests
         }
     }
 
+    /// <summary>A plain designer record, with a cycle back to itself.</summary>
+    private sealed class Settings
+    {
+        public int Lives = 3;
+        public float[] Steps = [0.1f, 0.2f];
+        public Settings? Self;
+    }
+
     /// <summary>State only: no routines, so reusing it can be measured to the byte.</summary>
     private sealed class Holder : Component
     {
+        public Settings Tuning = new();
         public List<Vector3> Points = new();
         public GameObject?[] Links = [];
         public Transform? Part;
@@ -231,17 +240,31 @@ public sealed class ObjectPoolTests
             for (int i = 0; i < times; i++)
             {
                 var copy = world.Instantiate(template, new Vector3(i, 0f, 0f), Quaternion.Identity);
-                copy.GetComponent<Holder>()!.Points.Add(Vector3.UnitZ);
+                var h = copy.GetComponent<Holder>()!;
+                h.Points.Add(Vector3.UnitZ);
+                h.Tuning.Lives--;
+                h.Tuning.Steps[0] = i;
                 world.Destroy(copy);
                 Step(world, ObjectPools.ParkedFrames);
             }
         }
 
+        holder.Tuning.Self = holder.Tuning;
         Cycle(4);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Cycle(50);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1, world.Pools.ParkedCount(template));
+
+        // And what it holds is the template's again, in the objects it already had.
+        var parked = world.Instantiate(template).GetComponent<Holder>()!;
+        var tuning = parked.Tuning;
+        Assert.NotSame(holder.Tuning, tuning);
+        Assert.Equal((3, 0.1f), (tuning.Lives, tuning.Steps[0]));
+        Assert.Same(tuning, tuning.Self);
+        Assert.Equal([Vector3.One, Vector3.UnitX], parked.Points);
+        Assert.Same(parked.GameObject.Transform.GetChild(0).GameObject, parked.Links[0]);
+        Assert.Same(parked.GameObject, parked.Links[1]); // the template root stands for the copy's own root
     }
 
     [Fact]
