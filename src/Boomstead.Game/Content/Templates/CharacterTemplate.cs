@@ -160,10 +160,10 @@ public static class CharacterTemplate
         Shape(world, head.Transform, "Cap", Mesh.Sphere, look.explosive, new Vector3(0f, 0.27f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f), castShadow: false);
         Shape(world, head.Transform, "Peak", Mesh.Cube, look.explosive, new Vector3(0f, 0.22f, 0.2f), new Vector3(0.3f, 0.04f, 0.18f), castShadow: false);
 
-        var leftArm = Limb(world, torso.Transform, "Arm L", new Vector3(-0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
-        var rightArm = Limb(world, torso.Transform, "Arm R", new Vector3(0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
-        var leftLeg = Limb(world, figure.Transform, "Leg L", new Vector3(-0.14f, 0.78f, 0f), look.trousers, look.dark, 0.74f, 0.17f);
-        var rightLeg = Limb(world, figure.Transform, "Leg R", new Vector3(0.14f, 0.78f, 0f), look.trousers, look.dark, 0.74f, 0.17f);
+        var leftArm = FigureParts.Limb(world, torso.Transform, "Arm L", new Vector3(-0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
+        var rightArm = FigureParts.Limb(world, torso.Transform, "Arm R", new Vector3(0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
+        var leftLeg = FigureParts.Limb(world, figure.Transform, "Leg L", new Vector3(-0.14f, 0.78f, 0f), look.trousers, look.dark, 0.74f, 0.17f);
+        var rightLeg = FigureParts.Limb(world, figure.Transform, "Leg R", new Vector3(0.14f, 0.78f, 0f), look.trousers, look.dark, 0.74f, 0.17f);
 
         var poser = figure.AddComponent<CharacterPoser>();
         poser.animator = animator;
@@ -183,16 +183,6 @@ public static class CharacterTemplate
         return (animations, body);
     }
 
-    /// <summary>A limb hanging from its pivot: child 0 the limb, child 1 its end (hand or foot).</summary>
-    private static Transform Limb(World world, Transform parent, string name, Vector3 pivot, Material sleeve, Material end, float length, float thickness)
-    {
-        var limb = world.CreateObject(name, parent);
-        limb.Transform.LocalPosition = pivot;
-        Shape(world, limb.Transform, "Segment", Mesh.Capsule, sleeve, new Vector3(0f, -length * 0.45f, 0f), new Vector3(thickness, length * 0.5f, thickness), castShadow: false);
-        Shape(world, limb.Transform, "End", Mesh.Sphere, end, new Vector3(0f, -length * 0.95f, 0.03f), new Vector3(thickness * 1.25f), castShadow: false);
-        return limb.Transform;
-    }
-
     private static HealthBar HealthBarOver(World world, Transform player)
     {
         var root = world.CreateObject("Health Bar", player);
@@ -205,19 +195,8 @@ public static class CharacterTemplate
         root.AddComponent<Billboard>();
         var group = root.AddComponent<CanvasGroup>();
 
-        var back = world.CreateObject("Back", root.Transform);
-        back.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(120f, 22f), Vector2.Zero);
-        var backImage = back.AddComponent<Image>();
-        backImage.SpriteName = "Rounded";
-        backImage.Color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
-
-        var fillObject = world.CreateObject("Fill", root.Transform);
-        fillObject.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(112f, 14f), Vector2.Zero);
-        var fill = fillObject.AddComponent<Image>();
-        fill.SpriteName = "Rounded";
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 1f;
-        fillObject.AddComponent<GradientFill>();
+        var fill = FigureParts.BarImages(world, root.Transform);
+        fill.GameObject.AddComponent<GradientFill>();
 
         var bar = root.AddComponent<HealthBar>();
         bar.fill = fill;
