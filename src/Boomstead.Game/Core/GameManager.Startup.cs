@@ -85,7 +85,7 @@ public sealed partial class GameManager
     /// <summary>Upgrades: restore every track's upgradeIndex from the save store (LoadUpgradesValues).</summary>
     partial void RestoreUpgradeLevels();
 
-    /// <summary>Upgrades: hatChanger.ChangeModel(), then bombChanger.ChangeModel().</summary>
+    /// <summary>Upgrades: hatChanger and characterHatChanger.ChangeModel(), then bombChanger.ChangeModel().</summary>
     partial void RefreshUpgradeModels();
 
     /// <summary>

@@ -83,6 +83,7 @@ public static class WorldScene
         var respawn = baseBuilt.First(AnchorKind.Start)!.Transform;
         respawn.Position += new Vector3(0f, 0.05f, 0f);
         var player = CharacterTemplate.Build(world, look, templates, respawn.Position, respawn, content);
+        registry.characterHatChanger = player.Hats;
         // No bomb goes off at the base: the first landing in a level turns planting on.
         player.Planter.GameObject.SetActive(false);
         player.Controller.plantingTile?.GameObject.SetActive(false);

@@ -41,7 +41,9 @@ public static class CharacterTemplate
             o.Float("forwardCheckDistance", ref layout.forwardCheckDistance, min: 0f, max: 10f));
     }
 
-    public sealed record Parts(PlayerController Controller, PlayerMovement Movement, BombPlanter Planter, Stacker Stacker, HealthBar HealthBar);
+    /// <param name="Hats">The hats on the figure's head, one per lives level: the registry's <c>characterHatChanger</c>.</param>
+    public sealed record Parts(PlayerController Controller, PlayerMovement Movement, BombPlanter Planter, Stacker Stacker, HealthBar HealthBar,
+        ModelChanger Hats);
 
     public static Parts Build(World world, WorldLook look, WorldTemplates templates, Vector3 position, Transform respawnPoint,
         GameContent content)
@@ -60,7 +62,7 @@ public static class CharacterTemplate
         var stacker = player.AddComponent<Stacker>();
 
         // Child 0: the visible figure, hidden while the player lies in the grave.
-        var (animations, bodyRenderer) = Figure(world, look, templates, player.Transform);
+        var (animations, bodyRenderer, hats) = Figure(world, look, templates, player.Transform);
 
         var groundCheck = world.CreateObject("Ground Check", player.Transform);
         groundCheck.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
@@ -133,13 +135,13 @@ public static class CharacterTemplate
         landing.GameObject.SetActive(false);
         controller.startExplosion = landing.GameObject;
 
-        return new Parts(controller, movement, planter, stacker, controller.healthBar);
+        return new Parts(controller, movement, planter, stacker, controller.healthBar, hats);
     }
 
     // A plane four units wide, so a uniform scale of 0.5 (the planter's full fill) covers a 2-unit tile.
     private static readonly Mesh FillMesh = MeshShapes.Plane(3.8f);
 
-    private static (CharacterAnimations, MeshRenderer) Figure(World world, WorldLook look, WorldTemplates templates, Transform player)
+    private static (CharacterAnimations, MeshRenderer, ModelChanger) Figure(World world, WorldLook look, WorldTemplates templates, Transform player)
     {
         var figure = world.CreateObject("Character", player);
         var animator = figure.AddComponent<Animator>();
@@ -157,8 +159,8 @@ public static class CharacterTemplate
         Shape(world, head.Transform, "Face", Mesh.Sphere, look.skin, new Vector3(0f, 0.14f, 0f), new Vector3(0.44f), castShadow: false);
         Shape(world, head.Transform, "Eye L", Mesh.Sphere, look.dark, new Vector3(-0.09f, 0.17f, 0.19f), new Vector3(0.07f), castShadow: false);
         Shape(world, head.Transform, "Eye R", Mesh.Sphere, look.dark, new Vector3(0.09f, 0.17f, 0.19f), new Vector3(0.07f), castShadow: false);
-        Shape(world, head.Transform, "Cap", Mesh.Sphere, look.explosive, new Vector3(0f, 0.27f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f), castShadow: false);
-        Shape(world, head.Transform, "Peak", Mesh.Cube, look.explosive, new Vector3(0f, 0.22f, 0.2f), new Vector3(0.3f, 0.04f, 0.18f), castShadow: false);
+        // The headgear follows the lives track: the cap of a fresh game, then the helmet and the crown.
+        var hats = UpgradeBuildingTemplate.Hats(world, look, head.Transform);
 
         var leftArm = FigureParts.Limb(world, torso.Transform, "Arm L", new Vector3(-0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
         var rightArm = FigureParts.Limb(world, torso.Transform, "Arm R", new Vector3(0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
@@ -180,7 +182,7 @@ public static class CharacterTemplate
         feet.rightLeg = rightLeg.GetChild(1);
         feet.leftLegParticle = templates.footPuff;
         feet.rightLegParticle = templates.footPuff;
-        return (animations, body);
+        return (animations, body, hats);
     }
 
     private static HealthBar HealthBarOver(World world, Transform player)
