@@ -198,7 +198,6 @@ public static class CharacterTemplate
         var group = root.AddComponent<CanvasGroup>();
 
         var fill = FigureParts.BarImages(world, root.Transform);
-        fill.GameObject.AddComponent<GradientFill>();
 
         var bar = root.AddComponent<HealthBar>();
         bar.fill = fill;

@@ -184,7 +184,6 @@ public static class EnemyTemplate
         barObject.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(120f, 22f), Vector2.Zero);
         var group = barObject.AddComponent<CanvasGroup>();
         var fill = FigureParts.BarImages(world, barObject.Transform);
-        fill.Color = Color.FromHex("#E8443A");
 
         var labelObject = world.CreateObject("Level", root.Transform);
         labelObject.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(160f, 40f), new Vector2(0f, 34f));

@@ -17,7 +17,10 @@ internal static class FigureParts
         return limb.Transform;
     }
 
-    /// <summary>A health bar's dark back and its horizontal fill, 120 by 22 canvas units under <paramref name="parent"/>; returns the fill.</summary>
+    /// <summary>
+    /// A health bar's dark back and its horizontal fill, 120 by 22 canvas units under <paramref name="parent"/>;
+    /// the fill recolours itself by how full it is. Returns the fill.
+    /// </summary>
     public static Image BarImages(World world, Transform parent)
     {
         var back = world.CreateObject("Back", parent);
@@ -32,6 +35,7 @@ internal static class FigureParts
         fill.SpriteName = "Rounded";
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
+        fillObject.AddComponent<GradientFill>();
         return fill;
     }
 }
