@@ -17,6 +17,7 @@ public sealed partial class GameManager
         hapticManager.Attach(this);
         audioManager.Attach(this);
         VFX_Manager.Attach(this);
+        resourcesManager.Attach(this);
 
         int levelReached = SaveSystemManager.LoadField(SaveKeys.LevelReached, 1);
         TakeLevelParts();
