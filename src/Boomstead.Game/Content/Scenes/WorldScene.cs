@@ -75,7 +75,8 @@ public static class WorldScene
             var built = levelBuilder.BuildObjects(levelMaps[i], parts.Layout);
             SortLevelObjects(built, parts, levelIsland.Transform);
             LevelSign(world, look, parts.Decor, landInLevel + new Vector3(-1.3f * g, 0f, 0f), i + 1);
-            homes.Add(CannonTemplate.BuildHome(world, parts.CannonHome, homeAt, landAtBase, cannonLook, templates.explosion));
+            homes.Add(CannonTemplate.BuildHome(world, parts.CannonHome, homeAt, landAtBase, cannonLook, templates.explosion,
+                CannonTemplate.CelebrationSound(registry.audioManager)));
             registry.levelSystemManager.levels.Add(parts.ToLevel());
             levels.Add(parts);
         }
