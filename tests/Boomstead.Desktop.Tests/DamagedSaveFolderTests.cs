@@ -20,10 +20,12 @@ public sealed class DamagedSaveFolderTests : IDisposable
     public void Dispose()
     {
         if (_immutable) Chattr("-i", Db);
+        if (_immutableFolder) Chattr("-i", _dir);
         Directory.Delete(_dir, recursive: true);
     }
 
     private bool _immutable;
+    private bool _immutableFolder;
 
     public static TheoryData<string, int, string?, bool, bool> Folders => new()
     {
@@ -38,6 +40,7 @@ public sealed class DamagedSaveFolderTests : IDisposable
         { "integer too large",   0,    "\"moneyCount\" holds 99999999999",               false, true },
         { "log is a named pipe", 0,    "The log file cannot be written",                 false, true },
         { "read-only file",      0,    "prefs.db\" is read-only",                        false, true },
+        { "folder takes no new files", 0, "the save folder does not let new files be made", false, true },
     };
 
     [SkippableTheory]
@@ -46,7 +49,7 @@ public sealed class DamagedSaveFolderTests : IDisposable
     {
         Skip.If(kind.Contains("named pipe") && !OperatingSystem.IsLinux(), "Named pipes are made with mkfifo here.");
         // Permissions do not stop root, so a read-only file is made immutable, which stops everyone.
-        Skip.If(kind == "read-only file" && !(OperatingSystem.IsLinux() && Environment.UserName == "root"), "An immutable file needs root on Linux.");
+        Skip.If(kind is "read-only file" or "folder takes no new files" && !(OperatingSystem.IsLinux() && Environment.UserName == "root"), "An immutable file needs root on Linux.");
         using var holder = Prepare(kind);
         var files = Snapshot();
 
@@ -93,6 +96,11 @@ public sealed class DamagedSaveFolderTests : IDisposable
                 Assert.Null(notSaving);
                 Assert.Equal(int.MaxValue, storedMoney);
                 break;
+            case "folder takes no new files":
+                // Saving needs files beside the store that cannot be made: the store is kept, the run saves nothing.
+                Assert.NotNull(notSaving);
+                Assert.Contains("progress is not being saved", text);
+                break;
             case "read-only file":
                 // The progress on disk is played with; only the saving is off, and the player is told.
                 Assert.Contains("read-only", notSaving);
@@ -117,6 +125,13 @@ public sealed class DamagedSaveFolderTests : IDisposable
                 WriteStore(120L);
                 _immutable = Chattr("+i", Db);
                 Skip.IfNot(_immutable, "This file system has no immutable files.");
+                return null;
+            case "folder takes no new files":
+                // Everything the run needs beside the store is there already; only the store's own companions are missing.
+                WriteStore(120L);
+                Assert.Equal(0, DesktopProgram.Run(["--headless", "--frames", "1", "--scene", "sandbox", "--save-dir", _dir], TextWriter.Null, TextWriter.Null));
+                _immutableFolder = Chattr("+i", _dir);
+                Skip.IfNot(_immutableFolder, "This file system has no immutable folders.");
                 return null;
             case "newer version":
                 WriteStore(120L);

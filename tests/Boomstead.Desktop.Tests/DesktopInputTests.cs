@@ -120,4 +120,34 @@ public class DesktopInputTests
         Assert.False(latch.WasPressed(Raylib_cs.KeyboardKey.Escape));
         Assert.Equal(Raylib_cs.KeyboardKey.Null, latch.FirstPressed);
     }
+
+    [Fact]
+    public void A_click_whose_press_and_release_came_between_two_polls_counts_once()
+    {
+        MouseClickLatch.Read();
+        MouseClickLatch.Record(0, action: 1);
+        MouseClickLatch.Record(0, action: 0);
+        MouseClickLatch.Record(1, action: 0); // a release alone is no press
+        MouseClickLatch.Read();
+        Assert.True(MouseClickLatch.WasPressed(Raylib_cs.MouseButton.Left));
+        Assert.False(MouseClickLatch.WasPressed(Raylib_cs.MouseButton.Right));
+        MouseClickLatch.Read();
+        Assert.False(MouseClickLatch.WasPressed(Raylib_cs.MouseButton.Left));
+    }
+
+    [SkippableFact]
+    public void The_button_callback_hidden_in_the_shipped_raylib_is_found_and_checked_against_an_export()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture ==
+            System.Runtime.InteropServices.Architecture.X64, "The shipped Linux x64 library is the one checked here.");
+        nint raylib = System.Runtime.InteropServices.NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+        nint known = System.Runtime.InteropServices.NativeLibrary.GetExport(raylib, "IsMouseButtonPressed");
+
+        Assert.NotEqual(0, NativeSymbols.Find(known, "IsMouseButtonPressed", "glfwSetMouseButtonCallback"));
+        Assert.NotEqual(0, NativeSymbols.Find(known, "IsMouseButtonPressed", "glfwGetCurrentContext"));
+        Assert.Equal(0, NativeSymbols.Find(known, "IsMouseButtonPressed", "noSuchFunction"));
+        // An address the table does not place where the loader did is not trusted.
+        Assert.Equal(0, NativeSymbols.Find(known, "IsMouseButtonDown", "glfwSetMouseButtonCallback"));
+        Assert.Null(NativeSymbols.FunctionValues(typeof(DesktopInputTests).Assembly.Location, "IsMouseButtonPressed", "glfwSetMouseButtonCallback"));
+    }
 }

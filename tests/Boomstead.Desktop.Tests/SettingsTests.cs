@@ -80,6 +80,25 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains("\"" + key + "\"", warning.Message);
     }
 
+    [Theory]
+    [InlineData("keyMoveUp", 83, "keyMoveDown")]     // S: moving down's default is taken
+    [InlineData("keyMoveRight", 256, "keyPause")]    // Esc: the pause key's default is taken
+    [InlineData("keyMoveLeft", 301, "keyScreenshot")] // F12
+    public void A_stored_key_that_takes_a_later_actions_default_leaves_that_action_another_key(string key, int stored, string displaced)
+    {
+        var store = PreferenceStore.OpenInMemory(_log);
+        store.SetInt(key, stored);
+
+        var settings = DesktopSettings.Over(store, _log);
+
+        var keys = Enum.GetValues<BoundAction>().Select(settings.KeyFor).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.Contains((Raylib_cs.KeyboardKey)stored, keys);
+        var warning = Assert.Single(_capture.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"" + displaced + "\"", warning.Message);
+    }
+
     [Fact]
     public void A_key_chosen_in_the_panel_moves_the_player_and_a_taken_key_swaps()
     {

@@ -57,6 +57,31 @@ public sealed class WindowedRunTests : IDisposable
     }
 
     [SkippableFact]
+    public void Progress_that_is_not_being_saved_is_shown_across_the_top_of_the_window()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Named pipes are made with mkfifo here.");
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(_dir, "prefs.db"))) mkfifo.WaitForExit();
+        string shot = Path.Combine(_dir, "not-saving.png");
+        var result = RunProgram(["--scene", "sandbox", "--frames", "5", "--screenshot", shot, "--save-dir", _dir]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The sandbox shows sky up there otherwise (see above).
+            foreach (int x in new[] { 20, 700, 1260 })
+            {
+                var strip = Raylib.GetImageColor(image, x, 4);
+                Assert.True(strip.R > 140 && strip.R > strip.B + 80 && strip.R > strip.G + 80, $"no warning strip at ({x}, 4): {strip}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
     public void Closing_after_the_frames_flushes_the_log_and_keeps_the_store_usable()
     {
         var result = RunProgram(["--scene", "sandbox", "--frames", "20", "--save-dir", _dir]);
@@ -78,20 +103,49 @@ public sealed class WindowedRunTests : IDisposable
         Assert.Contains("Could not write the screenshot", result.Output);
     }
 
+    /// <summary>
+    /// Taps as short as a program can make them: Esc, then clicks whose press and release reach the window
+    /// together. Three taps on Sounds must leave it off, and the tap on Quit must end the run.
+    /// </summary>
+    [SkippableFact]
+    public void A_key_or_click_released_within_the_same_frame_still_counts()
+    {
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is needed to send input to the window.");
+        // Only on a display of its own: on the user's desktop xdotool would move the real pointer.
+        Skip.If(FindOnPath("xvfb-run") == null, "xvfb-run is needed for a display of the test's own.");
+        static string Centre(int button)
+        {
+            var r = PausePanelView.Button(button, 1280, 720);
+            return ((int)(r.X + r.Width / 2)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " +
+                   ((int)(r.Y + r.Height / 2)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        string taps = "xdotool search --sync --name Boomstead >/dev/null; sleep 2; xdotool key Escape; sleep 0.5; " +
+                      "xdotool mousemove " + Centre(2) + "; sleep 0.3; " +
+                      "for i in 1 2 3; do xdotool mousedown 1 mouseup 1; sleep 0.3; done; " +
+                      "xdotool mousemove " + Centre(5) + "; sleep 0.3; xdotool mousedown 1 mouseup 1";
+        var result = RunProgram(["--scene", "sandbox", "--frames", "1500", "--save-dir", _dir], taps);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}");
+        string log = File.ReadAllText(Path.Combine(_dir, GameSession.LogFileName));
+        Assert.DoesNotContain("Window closed after 1500 frames", log);
+        using var settings = DesktopSettings.Open(_dir, new Boomstead.Engine.DebugLog());
+        Assert.False(settings.SoundsOn);
+    }
+
     // xvfb-run -a picks the first free display from its start number, but two runs starting together can both
     // pick the same one and one of them fails before the program starts. Other test runs on the same machine
     // do this too, so each run starts its search at a number of its own and tries once more when xvfb-run itself failed.
-    private static (int ExitCode, string Output) RunProgram(string[] args)
+    /// <param name="driver">Shell commands run on the same display while the program runs (input from outside).</param>
+    private static (int ExitCode, string Output) RunProgram(string[] args, string? driver = null)
     {
-        var result = RunProgramOnce(args);
+        var result = RunProgramOnce(args, driver);
         // xvfb-run's own failures (a display it could not start, a temporary folder it could not clean up)
         // replace the program's exit code, so they say nothing about the program.
         if (result.Output.Contains("xvfb-run: error") || result.Output.Contains("Cannot establish any listening sockets"))
-            result = RunProgramOnce(args);
+            result = RunProgramOnce(args, driver);
         return result;
     }
 
-    private static (int ExitCode, string Output) RunProgramOnce(string[] args)
+    private static (int ExitCode, string Output) RunProgramOnce(string[] args, string? driver)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Boomstead.dll");
         string? xvfb = FindOnPath("xvfb-run");
@@ -99,16 +153,21 @@ public sealed class WindowedRunTests : IDisposable
         Skip.If(xvfb == null && !display, "Neither a display (DISPLAY) nor xvfb-run is available to open a window in.");
 
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        // With a driver the program runs under a shell that also runs the driver, and exits with the program's code.
+        string[] command = driver == null
+            ? ["dotnet", program]
+            : ["sh", "-c", "dotnet \"$0\" \"$@\" & game=$!; " + driver + "; wait $game", program];
         if (xvfb != null)
         {
             start.FileName = xvfb;
             string serverNumber = (100 + Random.Shared.Next(800)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", serverNumber, "-s", "-screen 0 1280x720x24", "dotnet", program }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", serverNumber, "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
+            foreach (var a in command) start.ArgumentList.Add(a);
         }
         else
         {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(program);
+            start.FileName = command[0];
+            foreach (var a in command[1..]) start.ArgumentList.Add(a);
         }
         foreach (var a in args) start.ArgumentList.Add(a);
 

@@ -35,6 +35,8 @@ internal sealed class DesktopView : IDisposable
         _unfocusedText.Set("Paused while the window is in the background");
         var settings = session.Settings;
         Input = new DesktopInput();
+        if (!MouseClickLatch.TryInstall())
+            session.World.Log.Info("Mouse presses are read once per frame here, so a click shorter than a frame may be missed.");
         Input.UseBindings(settings);
         settings.Changed += () => Input.UseBindings(settings);
         _settingsPanel = new SettingsPanel(settings, Pause);
@@ -95,7 +97,6 @@ internal sealed class DesktopView : IDisposable
     public DesktopInput Input { get; }
     public DrawStats Stats { get; } = new();
 
-    /// <summary>Keys that act on the window and the desktop's panels, whatever the game is doing.</summary>
     /// <summary>Keys that act on the window and the desktop's panels, whatever the game is doing. Call after <see cref="DesktopInput.Poll"/>.</summary>
     public void HandleWindowKeys()
     {
@@ -116,7 +117,7 @@ internal sealed class DesktopView : IDisposable
             if (Input.WasPressed(settings.KeyFor(BoundAction.Pause))) Pause.Back(world);
         }
         Input.Blocked = Pause.IsOpen;
-        if (Pause.IsOpen && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (Pause.IsOpen && Input.PointerPressed)
         {
             if (Pause.SettingsOpen) _settingsPanel.Click(Raylib.GetMousePosition(), _window.Width, _window.Height);
             else _pausePanel.Click(Raylib.GetMousePosition(), _window.Width, _window.Height, world);

@@ -8,7 +8,8 @@ namespace Boomstead.Desktop;
 /// Reads keyboard, mouse and the first gamepad once per drawn frame and reports them to the engine's input
 /// state, which latches them at the start of each step. Every press seen is kept until the next step takes
 /// it: one released inside the same drawn frame, or before a step ran at all (a drawn frame can run no
-/// step), still reaches the game as a press and a release, so a quick tap is never lost. The engine's
+/// step), still reaches the game as a press and a release, so a quick tap is never lost (gamepads report
+/// only their buttons' states, so there a press shorter than a poll can still go unseen). The engine's
 /// joystick and buttons take it from there: a press on a button goes to the button, any other press
 /// floats the joystick.
 /// </summary>
@@ -42,6 +43,9 @@ internal sealed class DesktopInput
     /// <summary>Takes the movement keys from the settings; the table keeps its length, so nothing else changes.</summary>
     public void UseBindings(DesktopSettings settings) => _keys = KeyMap.Build(settings);
 
+    /// <summary>Whether the left button went down this drawn frame, however briefly; read by <see cref="Poll"/>.</summary>
+    public bool PointerPressed { get; private set; }
+
     /// <summary>Whether a key went down this drawn frame, however briefly.</summary>
     public bool WasPressed(KeyboardKey key) => Presses.WasPressed(key) || Raylib.IsKeyPressed(key);
 
@@ -54,7 +58,9 @@ internal sealed class DesktopInput
             var k = _keys[i].Raylib;
             ReportKey(i, Raylib.IsKeyDown(k), WasPressed(k));
         }
-        ReportPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.GetMousePosition(), screenHeight);
+        MouseClickLatch.Read();
+        PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || MouseClickLatch.WasPressed(MouseButton.Left);
+        ReportPointer(Raylib.IsMouseButtonDown(MouseButton.Left), PointerPressed, Raylib.GetMousePosition(), screenHeight);
         _stick = ReadStick();
         bool pad = Raylib.IsGamepadAvailable(0);
         for (int i = 0; i < _buttons.Length; i++)

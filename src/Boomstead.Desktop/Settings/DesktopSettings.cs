@@ -147,14 +147,37 @@ public sealed class DesktopSettings : IDisposable
     private KeyboardKey ReadKey(int index)
     {
         string key = KeyNames[index];
-        var fallback = DefaultKeys[index];
-        if (!_store.HasKey(key)) return fallback;
+        var fallback = FreeDefault(index);
+        if (!_store.HasKey(key))
+        {
+            if (fallback != DefaultKeys[index])
+                _log.Warning("Settings: \"" + key + "\" is not set and its default, " + DefaultKeys[index] +
+                    ", is bound to another action; using " + fallback + ".");
+            return fallback;
+        }
         int v = _store.GetInt(key, int.MinValue);
         var bound = (KeyboardKey)v;
         if (!KeyMap.IsBindable(bound)) return Unusable(key, "a key the game reads", fallback);
-        for (int i = 0; i < index; i++)
-            if (_keys[i] == bound) return Unusable(key, "a key not bound to another action", fallback);
+        if (Array.IndexOf(_keys, bound, 0, index) >= 0) return Unusable(key, "a key not bound to another action", fallback);
         return bound;
+    }
+
+    /// <summary>
+    /// The action's default key, or, when an earlier action's stored key already has it, the first default
+    /// no earlier action has, one no later action starts on if there is such: no key ever does two things.
+    /// </summary>
+    private KeyboardKey FreeDefault(int index)
+    {
+        var own = DefaultKeys[index];
+        if (Array.IndexOf(_keys, own, 0, index) < 0) return own;
+        KeyboardKey any = KeyboardKey.Null;
+        foreach (var candidate in DefaultKeys)
+        {
+            if (Array.IndexOf(_keys, candidate, 0, index) >= 0) continue;
+            if (Array.IndexOf(DefaultKeys, candidate, index + 1) < 0) return candidate;
+            if (any == KeyboardKey.Null) any = candidate;
+        }
+        return any;
     }
 
     private T Unusable<T>(string key, string expected, T fallback)

@@ -181,6 +181,17 @@ internal static class PreferenceStoreOpener
         {
             return e.Message + ": " + reason.Message;
         }
+        // The file itself is fine, but the store also needs its -wal and -shm beside it.
+        string probePath = path + "-probe";
+        if (File.Exists(probePath)) return e.Message;
+        try
+        {
+            using var probe = new FileStream(probePath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception reason) when (reason is IOException or UnauthorizedAccessException)
+        {
+            return e.Message + ": the save folder does not let new files be made beside it (" + reason.Message + ")";
+        }
         return e.Message;
     }
 
