@@ -353,7 +353,7 @@ public sealed class BotPlayer : WorldService
 
     private Vector2 Steer()
     {
-        var position = _view.HasPlayer ? PlayerController.instance?.Transform.Position ?? _view.PlayerPosition : _view.PlayerPosition;
+        var position = _view.HasPlayer ? Singletons.Find<PlayerController>(World)?.Transform.Position ?? _view.PlayerPosition : _view.PlayerPosition;
         var flat = new Vector2(position.X, position.Z);
         if (Vector2.DistanceSquared(flat, new Vector2(_lastPosition.X, _lastPosition.Z)) > 0.0025f)
         {

@@ -47,14 +47,13 @@ internal sealed class BotView
 
     public void Refresh(World world, bool groundToo)
     {
-        var registry = GameManager.instance;
-        if (registry != null && registry.World == world)
+        if (Singletons.Find<GameManager>(world) is { } registry)
         {
             GridSize = Math.Max(1, registry.gridSize);
             ChainSize = Math.Max(1, registry.chainsSize);
         }
-        var player = PlayerController.instance;
-        HasPlayer = player != null && !player.IsDestroyed && player.World == world;
+        var player = Singletons.Find<PlayerController>(world);
+        HasPlayer = player != null;
         if (HasPlayer)
         {
             PlayerPosition = player!.Transform.Position;

@@ -49,7 +49,7 @@ public sealed class GameErrands : IBotErrands
         var registry = Registry(world);
         if (registry == null) return false;
 
-        var tutorial = TutorialController.instance is { IsDestroyed: false } t && t.World == world ? t : null;
+        var tutorial = Singletons.Find<TutorialController>(world);
         var shown = tutorial?.activeTutorialPoint;
         if (tutorial != null && shown != null && !shown.IsDestroyed && shown.GameObject.ActiveInHierarchy
             && Go(bot, WhereToStand(world, shown.Transform.Position), Named("tutorial step ", tutorial.activeTutorialIndex), out goal, out point))
@@ -66,7 +66,7 @@ public sealed class GameErrands : IBotErrands
 
         // At the base.
         var ledger = registry.resourcesManager;
-        int carried = PlayerController.instance?.stacker?.collector?.ChildCount ?? 0;
+        int carried = Singletons.Find<PlayerController>(world)?.stacker?.collector?.ChildCount ?? 0;
         if (carried > 0 && Spot(world, ExchangeBuildingTemplate.DropSpotName) is { } drop && Go(bot, drop, "handing boxes to the exchange", out goal, out point)) return true;
         if (WaitingMoneyBoxes(world) > 0 && Spot(world, ExchangeBuildingTemplate.CollectSpotName) is { } collect && Go(bot, collect, "collecting the exchange's money", out goal, out point)) return true;
         if (ledger.resourcesList.Count > 0 && ledger.resourcesList[0].resourceCount >= ShredAtLeast && Shredder(world) is { } shredder && Go(bot, shredder, "shredding gems", out goal, out point)) return true;
@@ -200,5 +200,5 @@ public sealed class GameErrands : IBotErrands
     }
 
     private static GameManager? Registry(World world) =>
-        GameManager.instance is { IsDestroyed: false } registry && registry.World == world ? registry : null;
+        Singletons.Find<GameManager>(world);
 }

@@ -50,7 +50,7 @@ internal sealed class SceneErrands : IBotErrands
     private readonly IslandErrands _island = new();
 
     private IBotErrands Current(BotPlayer bot) =>
-        Boomstead.Game.GameManager.instance is { IsDestroyed: false } registry && registry.World == bot.World
+        Boomstead.Game.Singletons.Find<Boomstead.Game.GameManager>(bot.World) is { } registry
         && registry.levelSystemManager.levels.Count > 0 ? _game : _island;
 
     private IBotErrands _last;

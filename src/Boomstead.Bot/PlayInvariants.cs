@@ -29,8 +29,7 @@ public sealed class PlayInvariants : WorldService
 
     public override void Tick()
     {
-        var registry = GameManager.instance;
-        if (registry == null || registry.IsDestroyed || registry.World != World) return;
+        if (Singletons.Find<GameManager>(World) is not { } registry) return;
         CheckedFrames++;
         var ledger = registry.resourcesManager;
         if (ledger.moneyCount < 0) Break($"money is {ledger.moneyCount}");
@@ -46,8 +45,7 @@ public sealed class PlayInvariants : WorldService
             if (active != 1) Break($"{active} level templates are active");
         }
 
-        var controller = LevelController.instance;
-        if (controller != null && !controller.IsDestroyed && controller.World == World)
+        if (Singletons.Find<LevelController>(World) is { } controller)
         {
             _enemies.Clear();
             World.FindAll(_enemies);
@@ -65,8 +63,7 @@ public sealed class PlayInvariants : WorldService
 
     private void CheckGround()
     {
-        var player = PlayerController.instance;
-        if (player == null || player.IsDestroyed || player.World != World) return;
+        if (Singletons.Find<PlayerController>(World) is not { } player) return;
         var movement = player.playerMovement;
         // A kick off a finished site and the fall after a cannon's landing are arcs of their own.
         bool flying = movement == null || !movement.Enabled || World.Tweens().IsTweening(player.Transform);

@@ -40,7 +40,7 @@ internal sealed class ProgressWatch(TextWriter report)
 
     public void Observe(BotPlayer bot, World world, BotView view, double now)
     {
-        var registry = GameManager.instance is { IsDestroyed: false } gm && gm.World == world ? gm : null;
+        var registry = Singletons.Find<GameManager>(world);
         long money = 0, resources = 0;
         int lives = 1, level = 0;
         if (registry != null)
@@ -52,7 +52,7 @@ internal sealed class ProgressWatch(TextWriter report)
             level = world.Preferences.GetInt(SaveKeys.LevelReached, 1);
         }
         if (registry == null) return;
-        var tutorial = TutorialController.instance is { IsDestroyed: false } shown && shown.World == world ? shown : null;
+        var tutorial = Singletons.Find<TutorialController>(world);
         int step = tutorial?.activeTutorialIndex ?? -1;
 
         if (step != _tutorialStep)

@@ -6,8 +6,7 @@ public sealed partial class GameManager
     partial void StartAnalyticsSession(ref bool started)
     {
         // Optional: the start-up reports its absence itself, in its own words.
-        if (!Singletons.Exists<VeskEventsManager>(World)) return;
-        var gateway = VeskEventsManager.instance!;
+        if (Singletons.Find<VeskEventsManager>(World) is not { } gateway) return;
         gateway.StartPlayTimeForAnalytics();
         gateway.CallGameplayStarted();
         started = true;

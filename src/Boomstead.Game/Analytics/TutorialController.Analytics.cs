@@ -5,11 +5,11 @@ public sealed partial class TutorialController
 {
     partial void ReportStepStarted(int index)
     {
-        if (Singletons.Exists<VeskEventsManager>(World)) VeskEventsManager.instance!.CallTutorialStepStarted(index);
+        Singletons.Find<VeskEventsManager>(World)?.CallTutorialStepStarted(index);
     }
 
     partial void ReportStepCompleted(int index)
     {
-        if (Singletons.Exists<VeskEventsManager>(World)) VeskEventsManager.instance!.CallTutorialStepCompleted(index);
+        Singletons.Find<VeskEventsManager>(World)?.CallTutorialStepCompleted(index);
     }
 }

@@ -70,7 +70,12 @@ public sealed class BombChain : Component
         var clone = World.Instantiate(explosion, Transform);
         clone.Transform.LocalPosition = new Vector3(direction.X * set * amplitude, 0f, direction.Y * set * amplitude);
         var audio = clone.GetComponent<AudioSource>();
-        if (audio != null) audio.Pitch = Math.Clamp(audio.Pitch + pitchAdjust * set, MinPitch, MaxPitch);
+        if (audio != null)
+        {
+            audio.Pitch = Math.Clamp(audio.Pitch + pitchAdjust * set, MinPitch, MaxPitch);
+            // A clone is a voice like the sound table's copies, so it honours the sound mute too.
+            if (Singletons.Find<GameManager>(World)?.audioManager.SoundMuted == true) audio.Volume = 0f;
+        }
         clone.SetActive(true);
         World.Destroy(clone, explosionLifetime);
     }

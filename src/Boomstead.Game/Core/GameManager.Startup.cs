@@ -17,6 +17,7 @@ public sealed partial class GameManager
         hapticManager.Attach(this);
         audioManager.Attach(this);
         VFX_Manager.Attach(this);
+        resourcesManager.Attach(this);
 
         int levelReached = SaveSystemManager.LoadField(SaveKeys.LevelReached, 1);
         TakeLevelParts();
@@ -85,7 +86,7 @@ public sealed partial class GameManager
     /// <summary>Upgrades: restore every track's upgradeIndex from the save store (LoadUpgradesValues).</summary>
     partial void RestoreUpgradeLevels();
 
-    /// <summary>Upgrades: hatChanger.ChangeModel(), then bombChanger.ChangeModel().</summary>
+    /// <summary>Upgrades: hatChanger and characterHatChanger.ChangeModel(), then bombChanger.ChangeModel().</summary>
     partial void RefreshUpgradeModels();
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Boomstead.Engine;
+
 namespace Boomstead.Game;
 
 /// <summary>
@@ -47,6 +49,11 @@ public sealed class ResourcesManager
     public void UpdateMoneyBy_1000() => UpdateMoneyCount(1000);
     public void UpdateMoneyBy_10000() => UpdateMoneyCount(10000);
 
+    private World? _world;
+
+    /// <summary>Called by the registry that holds this ledger: the counts are shown on the HUD of its world.</summary>
+    internal void Attach(GameManager owner) => _world = owner.World;
+
     // A scene without a HUD (a test bench) still keeps and saves the counts.
-    private static InGamePanel? Hud => UIController.instance?.inGamePanel;
+    private InGamePanel? Hud => _world == null ? null : Singletons.Find<UIController>(_world)?.inGamePanel;
 }

@@ -33,6 +33,10 @@ public static class Singletons
     public static T? Get<T>(Component caller) where T : Component, ISingleton<T> =>
         TryGet(caller, out T found) ? found : null;
 
+    /// <summary>The instance, or null without a warning: for callers to whom it is optional.</summary>
+    public static T? Find<T>(World world) where T : Component, ISingleton<T> =>
+        Exists<T>(world) ? T.Published : null;
+
     /// <summary>Whether the instance is there, without a warning: for callers to whom it is optional.</summary>
     public static bool Exists<T>(World world) where T : Component, ISingleton<T> =>
         T.Published is { IsDestroyed: false } published && published.World == world;

@@ -58,7 +58,7 @@ public sealed class ExchangeBuilding : Component
     // Looked up at each use; without a registry the building does nothing (the lookup says so once).
     private GameManager? Registry => Singletons.Get<GameManager>(this);
 
-    private Stacker? PlayerStack => Singletons.Exists<PlayerController>(World) ? PlayerController.instance!.stacker : null;
+    private Stacker? PlayerStack => Singletons.Find<PlayerController>(World)?.stacker;
 
     public bool IsExchanging => startExchangingCoroutine.IsRunning;
 
@@ -306,7 +306,7 @@ public sealed class ExchangeBuilding : Component
     private void MoneyBoxLanded(GameObject box)
     {
         World.Destroy(box);
-        if (Singletons.Exists<PlayerController>(World)) PlayerController.instance!.moneyPickUpParticle?.Play();
+        Singletons.Find<PlayerController>(World)?.moneyPickUpParticle?.Play();
         if (Registry is not { } registry) return;
         registry.hapticManager.PlayHaptic(MoneyPickUpHaptic);
         registry.resourcesManager.UpdateMoneyCount(1);

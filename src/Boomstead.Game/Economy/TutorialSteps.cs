@@ -17,5 +17,5 @@ internal static class TutorialSteps
 
     // Optional here, so no warning when a scene has none.
     private static TutorialController? Controller(World world) =>
-        Singletons.Exists<TutorialController>(world) ? TutorialController.instance : null;
+        Singletons.Find<TutorialController>(world);
 }

@@ -61,6 +61,14 @@ public sealed class AudioManager
         }
     }
 
+    /// <summary>The clip of the entry <paramref name="soundName"/>, or null when the table has none; usable before the registry is created.</summary>
+    public AudioClip? ClipOf(string soundName)
+    {
+        foreach (var sound in sounds)
+            if (sound.name == soundName) return sound.clip;
+        return null;
+    }
+
     /// <summary>Stops the shared source; temporary copies play on.</summary>
     public void StopAudio(string soundName) => Find(soundName)?.source?.Stop();
 

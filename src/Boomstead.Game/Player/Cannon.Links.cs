@@ -16,11 +16,11 @@ public sealed partial class Cannon
 
     partial void SwitchMainCamera(int index)
     {
-        if (Singletons.Exists<CameraDirector>(World)) CameraDirector.instance!.SetMainCameraHelper(index);
+        Singletons.Find<CameraDirector>(World)?.SetMainCameraHelper(index);
     }
 
     partial void CheerAtShredder()
     {
-        if (Singletons.Exists<ExchangeBuilding_A>(World)) ExchangeBuilding_A.instance!.workerAnimator?.SetTrigger(ShredderTrigger);
+        Singletons.Find<ExchangeBuilding_A>(World)?.workerAnimator?.SetTrigger(ShredderTrigger);
     }
 }

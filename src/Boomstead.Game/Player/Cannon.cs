@@ -185,7 +185,7 @@ public sealed partial class Cannon : Component
         }
         if (World.Scenes.ActiveSceneName == LateLevelViewSceneName)
         {
-            var host = Singletons.Exists<LevelController>(World) ? (Component)LevelController.instance! : this;
+            var host = (Component?)Singletons.Find<LevelController>(World) ?? this;
             host.StartRoutine(LateLevelView());
         }
         if (disappearAfterShoot) GameObject.SetActive(false);

@@ -101,7 +101,7 @@ public sealed class MoneyPile : Component
 
     private void ShowPopUp()
     {
-        var template = Singletons.Exists<ExchangeBuilding_A>(World) ? ExchangeBuilding_A.instance!.moneyPopUp : null;
+        var template = Singletons.Find<ExchangeBuilding_A>(World)?.moneyPopUp;
         var player = Singletons.Get<PlayerController>(this);
         if (template == null || player == null)
         {

@@ -190,7 +190,7 @@ public sealed partial class PlayerController : Component, ISingleton<PlayerContr
     {
         if (respawnPoint != null) Transform.Position = respawnPoint.Position;
         // The player comes back at the base, so the view has to come back there too.
-        if (Singletons.Exists<CameraDirector>(World)) CameraDirector.instance!.SetMainCameraHelper(CameraDirector.BaseCameraIndex);
+        Singletons.Find<CameraDirector>(World)?.SetMainCameraHelper(CameraDirector.BaseCameraIndex);
         ResetLevelOnRespawn();
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(true);
         if (playerMovement != null)

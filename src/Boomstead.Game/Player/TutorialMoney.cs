@@ -46,7 +46,7 @@ public sealed class TutorialMoney : Component
         var registry = Singletons.Get<GameManager>(this);
         registry?.VFX_Manager.SpawnVfx("moneyBoom", holder.Position);
         registry?.VFX_Manager.SpawnVfx("moneyBoomGrenade", holder.Position);
-        var template = Singletons.Exists<ExchangeBuilding_A>(World) ? ExchangeBuilding_A.instance!.moneyPopUp : null;
+        var template = Singletons.Find<ExchangeBuilding_A>(World)?.moneyPopUp;
         var player = Singletons.Get<PlayerController>(this);
         // A scene that names no pop-up canvas shows it on the HUD, where a screen-space element is drawn.
         var canvas = registry?.canvasForPopUp?.Transform ?? Singletons.Get<UIController>(this)?.inGamePanel?.Transform;

@@ -16,6 +16,7 @@ public sealed partial class GameManager
     partial void RefreshUpgradeModels()
     {
         hatChanger?.ChangeModel();
+        characterHatChanger?.ChangeModel();
         bombChanger?.ChangeModel();
     }
 

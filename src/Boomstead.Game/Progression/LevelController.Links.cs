@@ -5,13 +5,13 @@ public sealed partial class LevelController
 {
     partial void CompleteTutorialStepIfActive(int step)
     {
-        var tutorial = Singletons.Exists<TutorialController>(World) ? TutorialController.instance : null;
+        var tutorial = Singletons.Find<TutorialController>(World);
         if (tutorial != null && tutorial.activeTutorialIndex == step) tutorial.OnCompleteTutorialStep(step);
     }
 
     partial void ReportLevelReached()
     {
         // Optional: a scene without the gateway simply reports nothing.
-        if (Singletons.Exists<VeskEventsManager>(World)) VeskEventsManager.instance!.CallProgressionEvent();
+        Singletons.Find<VeskEventsManager>(World)?.CallProgressionEvent();
     }
 }

@@ -147,9 +147,7 @@ public sealed partial class TutorialController : Component, ISingleton<TutorialC
     // Optional: a scene without a player (a test bench) simply has no indicator to point.
     private void SetIndicatorTarget(Transform? target)
     {
-        if (!Singletons.Exists<PlayerController>(World)) return;
-        var indicator = PlayerController.instance!.tutorialIndicator;
-        if (indicator != null) indicator.target = target;
+        if (Singletons.Find<PlayerController>(World)?.tutorialIndicator is { } indicator) indicator.target = target;
     }
 
     /// <summary>Analytics: the step <paramref name="index"/> is now shown (skipped without the gateway).</summary>

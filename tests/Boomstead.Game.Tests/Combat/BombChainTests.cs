@@ -4,6 +4,7 @@ using Boomstead.Game;
 
 namespace Boomstead.Game.Tests.Combat;
 
+[Collection(GameSingletonsCollection.Name)]
 public sealed class BombChainTests
 {
     private sealed record Clone(double At, Vector3 Local, float Pitch);
@@ -110,6 +111,32 @@ public sealed class BombChainTests
         var (silent, quiet, quietTemplate) = Chain(withAudio: false);
         using (silent)
             Assert.Equal(36, Run(silent, quiet, quietTemplate, 1.0).Count);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void Clones_honour_the_sound_mute_of_the_scenes_sound_table(bool muted, float volume)
+    {
+        using var host = TestContent.StartedGame((w, _) =>
+        {
+            var root = w.CreateObject("Bomb Chain");
+            var template = w.CreateObject("Explosion", root.Transform);
+            var audio = template.AddComponent<AudioSource>();
+            audio.Clip = AudioClip.Silent("boom", 0.2f);
+            audio.Volume = 1f;
+            root.AddComponent<BombChain>().chainSize = 2;
+        });
+        GameManager.instance!.audioManager.SoundMuted = muted;
+        var chain = host.World.FindFirst<BombChain>()!;
+        chain.Explode(Vector2.UnitX, 1);
+
+        var clone = chain.Transform.GetChild(chain.Transform.ChildCount - 1).GameObject;
+        Assert.NotSame(chain.explosion, clone);
+        var voice = clone.GetComponent<AudioSource>()!;
+        host.Step();
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(volume, voice.Volume);
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -203,6 +203,26 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void An_enemys_bar_recolours_by_how_full_it_is_as_the_players_does()
+    {
+        using var e = new EnemyRig(Field);
+        var enemy = e.Spawn(2f, 0f, level: 2, before: en => en.bombPrefab = null);
+        e.rig.host.Step(2);
+        var fill = enemy.healthBar!.fill!;
+        var colours = fill.GetComponent<GradientFill>()!;
+        Assert.Equal(e.rig.Player.healthBar!.fill!.GetComponent<GradientFill>()!.isGradient, colours.isGradient);
+        Assert.Equal(colours.full, fill.Color);
+
+        e.BlastAt(enemy);
+        enemy.enemyStats.myBomb = e.IdleBomb(new Vector3(30f, 1f, 0f));
+        e.rig.host.Step(2);
+        e.rig.RunFor(HealthBar.DrainSeconds + 0.1);
+
+        Assert.Equal(0.5f, fill.FillAmount, 2);
+        Assert.Equal(colours.half, fill.Color);
+    }
+
+    [Fact]
     public void Wander_targets_are_walkable_points_or_near_the_player_and_the_origin_when_sampling_fails()
     {
         using var e = new EnemyRig(Field);

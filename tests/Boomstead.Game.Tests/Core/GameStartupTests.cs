@@ -77,6 +77,7 @@ public sealed class GameStartupTests
             var registry = parts.Registry;
             registry.upgradeStats.AddRange([Priced("Lives"), Priced("Chain"), Priced("Capacity")]);
             registry.hatChanger = Changer(world, "Hat", 0);
+            registry.characterHatChanger = Changer(world, "Player Hat", 0);
             registry.bombChanger = Changer(world, "Bomb", 1);
         }, w =>
         {
@@ -92,6 +93,7 @@ public sealed class GameStartupTests
         var registry = GameManager.instance!;
         Assert.Equal((5, 6, 3), (registry.lives, registry.chainsSize, registry.bombCapacity));
         Assert.Equal([false, true, true], registry.hatChanger!.models.Select(m => m!.ActiveSelf));
+        Assert.Equal([false, true, true], registry.characterHatChanger!.models.Select(m => m!.ActiveSelf));
         Assert.Equal([true, true, true], registry.bombChanger!.models.Select(m => m!.ActiveSelf));
         // The hat first, then the bomb.
         var lines = host.Capture.Entries.Select(e => e.Message).ToList();

@@ -45,7 +45,25 @@ public sealed class SingletonsTests
         Assert.False(Singletons.TryGet(caller, out GameManager _));
         Assert.Null(Singletons.Get<GameManager>(caller));
         Assert.False(Singletons.Exists<GameManager>(host.World));
+        Assert.Null(Singletons.Find<GameManager>(host.World));
         Assert.Single(host.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("needs the GameManager"));
+    }
+
+    [Fact]
+    public void A_hud_left_over_from_another_world_never_shows_this_worlds_money()
+    {
+        UIController earlierUi;
+        using (var earlier = TestContent.StartedGame()) earlierUi = UIController.instance!;
+        var earlierMoney = earlierUi.inGamePanel!.money_MaterialHudBox!.countTxt!;
+        string shown = earlierMoney.Text;
+
+        using var host = TestContent.StartedGame((w, parts) => w.Destroy(parts.UI.GameObject));
+        Assert.Same(earlierUi, UIController.instance);
+        GameManager.instance!.resourcesManager.UpdateMoneyCount(77);
+
+        Assert.Equal(shown, earlierMoney.Text);
+        Assert.Equal(77, host.World.Preferences.GetInt(SaveKeys.MoneyCount));
+        Assert.Empty(HandlerFaults(host));
     }
 
     [Fact]

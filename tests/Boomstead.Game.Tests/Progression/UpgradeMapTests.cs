@@ -45,6 +45,37 @@ public sealed class UpgradeMapTests
         Assert.Equal(gm.bombCapacity, rig.World.Preferences.GetInt("Bombs", -1));
     }
 
+    [Fact]
+    public void Buying_lives_changes_the_hat_on_the_players_head_as_it_does_on_the_building()
+    {
+        const string map = "= U upgrade\n..U..\n.....\nR....\n";
+        using var rig = new IslandRig(map, (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        var gm = rig.Registry;
+        var hats = gm.characterHatChanger!;
+        Assert.True(hats.Transform.IsChildOf(rig.Player.Transform));
+        Assert.NotSame(gm.hatChanger, hats);
+        gm.resourcesManager.UpdateMoneyCount(100_000);
+        rig.World.FindFirst<UpgradeBuilding>()!.ShowUpgradePanel();
+        rig.RunFor(UpgradeBuildingTemplate.EnterSeconds + 0.1);
+        var lives = gm.upgradePanel!.upgradeBtnsList[GameManager.LivesTrack].button!;
+
+        string[] worn = new string[gm.upgradeStats[GameManager.LivesTrack].values.Length + 1];
+        worn[0] = Worn(hats);
+        for (int bought = 1; bought < worn.Length; bought++)
+        {
+            lives.SimulateClick();
+            worn[bought] = Worn(hats);
+            Assert.Equal(Worn(gm.hatChanger!), worn[bought]);
+        }
+
+        Assert.Equal("Hat 0", worn[0]);
+        Assert.Equal("Hat 2", worn[^1]);
+        Assert.Contains("Hat 1", worn);
+    }
+
+    /// <summary>The one hat the changer shows.</summary>
+    private static string Worn(ModelChanger hats) => Assert.Single(hats.models, m => m!.ActiveSelf)!.Name;
+
     [Theory]
     [InlineData(GameManager.LivesTrack)]
     [InlineData(GameManager.ChainSizeTrack)]

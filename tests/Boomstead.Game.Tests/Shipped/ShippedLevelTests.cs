@@ -226,4 +226,19 @@ public sealed class ShippedLevelCycleTests
             Assert.Equal(index + 2 >= 3, !lighthouse.lockBoxObj!.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void Each_cannon_homes_celebration_sounds_the_blast_of_its_chain_size_from_the_sound_table()
+    {
+        using var rig = new WorldRig();
+        var blast = rig.Registry.audioManager.ClipOf(Bomb.SoundFor(BombChainTemplate.DefaultChainSize)!);
+        Assert.NotNull(blast);
+        Assert.NotEmpty(rig.scene.CannonHomes);
+        foreach (var home in rig.scene.CannonHomes)
+        {
+            var celebration = home.Transform.Parent!.Find("Celebration")!.GameObject.GetComponent<BombChain>()!;
+            var sound = celebration.Transform.GetChild(0).GameObject.GetComponent<AudioSource>();
+            Assert.Same(blast, sound?.Clip);
+        }
+    }
 }

@@ -46,6 +46,7 @@ public static class IslandScene
         respawn.Position += new Vector3(0f, 0.05f, 0f);
 
         var player = CharacterTemplate.Build(world, look, templates, respawn.Position, respawn, content);
+        core.Registry.characterHatChanger = player.Hats;
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;

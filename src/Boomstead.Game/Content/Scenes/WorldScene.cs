@@ -78,7 +78,8 @@ public static class WorldScene
             var built = levelBuilder.BuildObjects(levelMaps[i], parts.Layout);
             SortLevelObjects(built, parts, levelIsland.Transform);
             LevelSign(world, look, parts.Decor, landInLevel + new Vector3(-1.3f * g, 0f, 0f), i + 1);
-            homes.Add(CannonTemplate.BuildHome(world, parts.CannonHome, homeAt, landAtBase, cannonLook, templates.explosion));
+            homes.Add(CannonTemplate.BuildHome(world, parts.CannonHome, homeAt, landAtBase, cannonLook, templates.explosion,
+                CannonTemplate.CelebrationSound(registry.audioManager)));
             registry.levelSystemManager.levels.Add(parts.ToLevel());
             levels.Add(parts);
         }
@@ -86,6 +87,7 @@ public static class WorldScene
         var respawn = baseBuilt.First(AnchorKind.Start)!.Transform;
         respawn.Position += new Vector3(0f, 0.05f, 0f);
         var player = CharacterTemplate.Build(world, look, templates, respawn.Position, respawn, content);
+        registry.characterHatChanger = player.Hats;
         // No bomb goes off at the base: the first landing in a level turns planting on.
         player.Planter.GameObject.SetActive(false);
         player.Controller.plantingTile?.GameObject.SetActive(false);

@@ -10,8 +10,10 @@ namespace Boomstead.Game;
 /// </summary>
 public static class BombChainTemplate
 {
+    public const int DefaultChainSize = 6;
+
     public static BombChain Build(World world, Transform parent, string name, Vector3 localPosition, GameObject explosion,
-        AudioClip? sound = null, int chainSize = 6, float amplitude = 2f, bool diagonal = true)
+        AudioClip? sound = null, int chainSize = DefaultChainSize, float amplitude = 2f, bool diagonal = true)
     {
         var root = world.CreateObject(name, parent);
         root.Transform.LocalPosition = localPosition;

@@ -79,6 +79,10 @@ public static class CannonTemplate
         return cannon;
     }
 
+    /// <summary>The blast a bomb of the celebration's chain size makes, from the scene's sound table.</summary>
+    public static AudioClip? CelebrationSound(AudioManager sounds) =>
+        Bomb.SoundFor(BombChainTemplate.DefaultChainSize) is { } name ? sounds.ClipOf(name) : null;
+
     /// <summary>
     /// Where a cannon stands whose pad is at <paramref name="padAt"/>: <see cref="PadDistance"/> from the pad toward
     /// <paramref name="landAt"/>, so maps can mark the pad's tile and the landing's and leave the cannon to follow.

@@ -41,7 +41,9 @@ public static class CharacterTemplate
             o.Float("forwardCheckDistance", ref layout.forwardCheckDistance, min: 0f, max: 10f));
     }
 
-    public sealed record Parts(PlayerController Controller, PlayerMovement Movement, BombPlanter Planter, Stacker Stacker, HealthBar HealthBar);
+    /// <param name="Hats">The hats on the figure's head, one per lives level: the registry's <c>characterHatChanger</c>.</param>
+    public sealed record Parts(PlayerController Controller, PlayerMovement Movement, BombPlanter Planter, Stacker Stacker, HealthBar HealthBar,
+        ModelChanger Hats);
 
     public static Parts Build(World world, WorldLook look, WorldTemplates templates, Vector3 position, Transform respawnPoint,
         GameContent content)
@@ -60,7 +62,7 @@ public static class CharacterTemplate
         var stacker = player.AddComponent<Stacker>();
 
         // Child 0: the visible figure, hidden while the player lies in the grave.
-        var (animations, bodyRenderer) = Figure(world, look, templates, player.Transform);
+        var (animations, bodyRenderer, hats) = Figure(world, look, templates, player.Transform);
 
         var groundCheck = world.CreateObject("Ground Check", player.Transform);
         groundCheck.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
@@ -133,13 +135,13 @@ public static class CharacterTemplate
         landing.GameObject.SetActive(false);
         controller.startExplosion = landing.GameObject;
 
-        return new Parts(controller, movement, planter, stacker, controller.healthBar);
+        return new Parts(controller, movement, planter, stacker, controller.healthBar, hats);
     }
 
     // A plane four units wide, so a uniform scale of 0.5 (the planter's full fill) covers a 2-unit tile.
     private static readonly Mesh FillMesh = MeshShapes.Plane(3.8f);
 
-    private static (CharacterAnimations, MeshRenderer) Figure(World world, WorldLook look, WorldTemplates templates, Transform player)
+    private static (CharacterAnimations, MeshRenderer, ModelChanger) Figure(World world, WorldLook look, WorldTemplates templates, Transform player)
     {
         var figure = world.CreateObject("Character", player);
         var animator = figure.AddComponent<Animator>();
@@ -157,13 +159,13 @@ public static class CharacterTemplate
         Shape(world, head.Transform, "Face", Mesh.Sphere, look.skin, new Vector3(0f, 0.14f, 0f), new Vector3(0.44f), castShadow: false);
         Shape(world, head.Transform, "Eye L", Mesh.Sphere, look.dark, new Vector3(-0.09f, 0.17f, 0.19f), new Vector3(0.07f), castShadow: false);
         Shape(world, head.Transform, "Eye R", Mesh.Sphere, look.dark, new Vector3(0.09f, 0.17f, 0.19f), new Vector3(0.07f), castShadow: false);
-        Shape(world, head.Transform, "Cap", Mesh.Sphere, look.explosive, new Vector3(0f, 0.27f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f), castShadow: false);
-        Shape(world, head.Transform, "Peak", Mesh.Cube, look.explosive, new Vector3(0f, 0.22f, 0.2f), new Vector3(0.3f, 0.04f, 0.18f), castShadow: false);
+        // The headgear follows the lives track: the cap of a fresh game, then the helmet and the crown.
+        var hats = UpgradeBuildingTemplate.Hats(world, look, head.Transform);
 
-        var leftArm = Limb(world, torso.Transform, "Arm L", new Vector3(-0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
-        var rightArm = Limb(world, torso.Transform, "Arm R", new Vector3(0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
-        var leftLeg = Limb(world, figure.Transform, "Leg L", new Vector3(-0.14f, 0.78f, 0f), look.trousers, look.dark, 0.74f, 0.17f);
-        var rightLeg = Limb(world, figure.Transform, "Leg R", new Vector3(0.14f, 0.78f, 0f), look.trousers, look.dark, 0.74f, 0.17f);
+        var leftArm = FigureParts.Limb(world, torso.Transform, "Arm L", new Vector3(-0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
+        var rightArm = FigureParts.Limb(world, torso.Transform, "Arm R", new Vector3(0.34f, 0.55f, 0f), look.shirt, look.skin, 0.5f, 0.13f);
+        var leftLeg = FigureParts.Limb(world, figure.Transform, "Leg L", new Vector3(-0.14f, 0.78f, 0f), look.trousers, look.dark, 0.74f, 0.17f);
+        var rightLeg = FigureParts.Limb(world, figure.Transform, "Leg R", new Vector3(0.14f, 0.78f, 0f), look.trousers, look.dark, 0.74f, 0.17f);
 
         var poser = figure.AddComponent<CharacterPoser>();
         poser.animator = animator;
@@ -180,17 +182,7 @@ public static class CharacterTemplate
         feet.rightLeg = rightLeg.GetChild(1);
         feet.leftLegParticle = templates.footPuff;
         feet.rightLegParticle = templates.footPuff;
-        return (animations, body);
-    }
-
-    /// <summary>A limb hanging from its pivot: child 0 the limb, child 1 its end (hand or foot).</summary>
-    private static Transform Limb(World world, Transform parent, string name, Vector3 pivot, Material sleeve, Material end, float length, float thickness)
-    {
-        var limb = world.CreateObject(name, parent);
-        limb.Transform.LocalPosition = pivot;
-        Shape(world, limb.Transform, "Segment", Mesh.Capsule, sleeve, new Vector3(0f, -length * 0.45f, 0f), new Vector3(thickness, length * 0.5f, thickness), castShadow: false);
-        Shape(world, limb.Transform, "End", Mesh.Sphere, end, new Vector3(0f, -length * 0.95f, 0.03f), new Vector3(thickness * 1.25f), castShadow: false);
-        return limb.Transform;
+        return (animations, body, hats);
     }
 
     private static HealthBar HealthBarOver(World world, Transform player)
@@ -205,19 +197,7 @@ public static class CharacterTemplate
         root.AddComponent<Billboard>();
         var group = root.AddComponent<CanvasGroup>();
 
-        var back = world.CreateObject("Back", root.Transform);
-        back.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(120f, 22f), Vector2.Zero);
-        var backImage = back.AddComponent<Image>();
-        backImage.SpriteName = "Rounded";
-        backImage.Color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
-
-        var fillObject = world.CreateObject("Fill", root.Transform);
-        fillObject.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(112f, 14f), Vector2.Zero);
-        var fill = fillObject.AddComponent<Image>();
-        fill.SpriteName = "Rounded";
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 1f;
-        fillObject.AddComponent<GradientFill>();
+        var fill = FigureParts.BarImages(world, root.Transform);
 
         var bar = root.AddComponent<HealthBar>();
         bar.fill = fill;

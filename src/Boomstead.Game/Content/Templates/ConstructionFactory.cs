@@ -23,7 +23,7 @@ public sealed class ConstructionFactory : IAnchorFactory
         var anchor = place.Anchor;
         var p = anchor.Properties;
         int price = p.Int("price", min: 1, max: MaxPrice);
-        int level = p.Has("lock") ? p.Int("lock", min: 1, max: MaxLockLevel) : 0;
+        int level = p.IntOr("lock", 0, min: 1, max: MaxLockLevel);
         var footprint = new Vector2(anchor.Columns * place.GridSize, anchor.Rows * place.GridSize);
         var settings = new ConstructionSettings(SaveOwner(place), price, footprint, level)
         {

@@ -39,18 +39,8 @@ public sealed class EconomyLook
 
     /// <summary>A child object showing <paramref name="mesh"/>; returns its renderer.</summary>
     public static MeshRenderer Shape(World world, Transform parent, string name, Mesh mesh, Material material,
-        Vector3 localPosition, Vector3 localScale, Vector3? euler = null, bool castShadow = false)
-    {
-        var go = world.CreateObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalScale = localScale;
-        if (euler.HasValue) go.Transform.LocalEulerAngles = euler.Value;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.CastShadow = castShadow;
-        return renderer;
-    }
+        Vector3 localPosition, Vector3 localScale, Vector3? euler = null, bool castShadow = false) =>
+        WorldLook.Shape(world, parent, name, mesh, material, localPosition, localScale, euler, castShadow);
 
     /// <summary>An image laid out at <paramref name="position"/> (centre, in canvas units) of its parent.</summary>
     public static Image PanelImage(World world, Transform parent, string name, string sprite, Color color, Vector2 size, Vector2 position)

@@ -122,10 +122,10 @@ public static class EnemyTemplate
         poser.animator = animator;
         poser.body = torso.Transform;
         poser.head = head.Transform;
-        poser.leftArm = Limb(world, torso.Transform, "Arm L", new Vector3(-0.36f, 0.55f, 0f), look.dark, look.skin, 0.5f, 0.14f);
-        poser.rightArm = Limb(world, torso.Transform, "Arm R", new Vector3(0.36f, 0.55f, 0f), look.dark, look.skin, 0.5f, 0.14f);
-        poser.leftLeg = Limb(world, figure.Transform, "Leg L", new Vector3(-0.15f, 0.78f, 0f), look.dark, look.dark, 0.74f, 0.18f);
-        poser.rightLeg = Limb(world, figure.Transform, "Leg R", new Vector3(0.15f, 0.78f, 0f), look.dark, look.dark, 0.74f, 0.18f);
+        poser.leftArm = FigureParts.Limb(world, torso.Transform, "Arm L", new Vector3(-0.36f, 0.55f, 0f), look.dark, look.skin, 0.5f, 0.14f);
+        poser.rightArm = FigureParts.Limb(world, torso.Transform, "Arm R", new Vector3(0.36f, 0.55f, 0f), look.dark, look.skin, 0.5f, 0.14f);
+        poser.leftLeg = FigureParts.Limb(world, figure.Transform, "Leg L", new Vector3(-0.15f, 0.78f, 0f), look.dark, look.dark, 0.74f, 0.18f);
+        poser.rightLeg = FigureParts.Limb(world, figure.Transform, "Leg R", new Vector3(0.15f, 0.78f, 0f), look.dark, look.dark, 0.74f, 0.18f);
         var gait = root.AddComponent<EnemyGait>();
         gait.agent = agent;
         gait.animator = animator;
@@ -170,15 +170,6 @@ public static class EnemyTemplate
         return crown;
     }
 
-    private static Transform Limb(World world, Transform parent, string name, Vector3 pivot, Material sleeve, Material end, float length, float thickness)
-    {
-        var limb = world.CreateObject(name, parent);
-        limb.Transform.LocalPosition = pivot;
-        Shape(world, limb.Transform, "Segment", Mesh.Capsule, sleeve, new Vector3(0f, -length * 0.45f, 0f), new Vector3(thickness, length * 0.5f, thickness), castShadow: false);
-        Shape(world, limb.Transform, "End", Mesh.Sphere, end, new Vector3(0f, -length * 0.95f, 0.03f), new Vector3(thickness * 1.25f), castShadow: false);
-        return limb.Transform;
-    }
-
     /// <summary>The bar (hidden until a hit) and, above it, the level label, both facing the camera.</summary>
     private static (HealthBar, Label) BarAndLabel(World world, Transform enemy)
     {
@@ -195,18 +186,7 @@ public static class EnemyTemplate
         var barObject = world.CreateObject("Bar", root.Transform);
         barObject.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(120f, 22f), Vector2.Zero);
         var group = barObject.AddComponent<CanvasGroup>();
-        var back = world.CreateObject("Back", barObject.Transform);
-        back.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(120f, 22f), Vector2.Zero);
-        var backImage = back.AddComponent<Image>();
-        backImage.SpriteName = "Rounded";
-        backImage.Color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
-        var fillObject = world.CreateObject("Fill", barObject.Transform);
-        fillObject.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(112f, 14f), Vector2.Zero);
-        var fill = fillObject.AddComponent<Image>();
-        fill.SpriteName = "Rounded";
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 1f;
-        fill.Color = Color.FromHex("#E8443A");
+        var fill = FigureParts.BarImages(world, barObject.Transform);
 
         var labelObject = world.CreateObject("Level", root.Transform);
         labelObject.AddComponent<RectTransform>().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(160f, 40f), new Vector2(0f, 34f));

@@ -127,12 +127,7 @@ public sealed class ExchangeBuildingTemplate : IAnchorFactory
         sign.AddComponent<CameraLooker>();
         // A canvas shows its face against its forward axis, and the looker points that axis at the camera:
         // the panel is turned round under it.
-        var panel = world.CreateObject("Panel", sign.Transform);
-        panel.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        panel.Transform.LocalScale = new Vector3(0.014f);
-        var canvas = panel.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.RectTransform.SizeDelta = new Vector2(160f, 150f);
+        var panel = WorldCanvas(world, sign.Transform, "Panel", new Vector3(0f, 180f, 0f), 0.014f, new Vector2(160f, 150f)).GameObject;
         var back = world.CreateObject("Back", panel.Transform).AddComponent<Image>();
         back.SpriteName = "panel";
         back.Color = new Color(0.08f, 0.1f, 0.14f, 0.75f);
@@ -171,6 +166,18 @@ public sealed class ExchangeBuildingTemplate : IAnchorFactory
         return line;
     }
 
+    /// <summary>A world-space canvas of <paramref name="size"/> canvas units, turned and scaled down to world size.</summary>
+    private static Canvas WorldCanvas(World world, Transform parent, string name, Vector3 euler, float scale, Vector2 size)
+    {
+        var go = world.CreateObject(name, parent);
+        go.Transform.LocalEulerAngles = euler;
+        go.Transform.LocalScale = new Vector3(scale);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = size;
+        return canvas;
+    }
+
     /// <summary>A dwell spot: a flat pad with a trigger volume the player controller reports, and a ring that fills.</summary>
     private static TriggerPoint Spot(World world, Transform root, string name, Vector3 position, Material pad)
     {
@@ -183,13 +190,8 @@ public sealed class ExchangeBuildingTemplate : IAnchorFactory
         volume.Size = new Vector3(1.6f, 2f, 1.6f);
         volume.Center = new Vector3(0f, 1f, 0f);
 
-        var ring = world.CreateObject("Fill", spot.Transform);
+        var ring = WorldCanvas(world, spot.Transform, "Fill", new Vector3(90f, 0f, 0f), 0.012f, new Vector2(120f, 120f)).GameObject;
         ring.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        ring.Transform.LocalScale = new Vector3(0.012f);
-        var canvas = ring.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.RectTransform.SizeDelta = new Vector2(120f, 120f);
         var fill = world.CreateObject("Fill Image", ring.Transform).AddComponent<Image>();
         fill.SpriteName = "ring";
         fill.Color = new Color(1f, 1f, 1f, 0.9f);

@@ -12,7 +12,7 @@ public sealed class MoneyHeapFactory : IAnchorFactory
     public GameObject Build(AnchorPlace place)
     {
         var p = place.Anchor.Properties;
-        int objects = p.Has("objects") ? p.Int("objects", min: 1, max: MaxMoneyObjects) : MoneyPileTemplate.DefaultMoneyObjects;
+        int objects = p.IntOr("objects", MoneyPileTemplate.DefaultMoneyObjects, min: 1, max: MaxMoneyObjects);
         var heap = MoneyPileTemplate.Build(place.World, EconomyLook.Shared, place.Parent, place.Position, objects);
         var spot = heap.Transform.Parent!.GameObject;
         spot.Name = place.Anchor.Name;

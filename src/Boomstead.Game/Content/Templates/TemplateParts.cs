@@ -8,18 +8,8 @@ internal static class TemplateParts
 {
     /// <summary>A child object drawn with <paramref name="mesh"/>.</summary>
     public static MeshRenderer Mesh(World world, Transform parent, string name, Mesh mesh, Material material,
-        Vector3 localPosition, Vector3 localScale, Vector3? euler = null, bool castShadow = true)
-    {
-        var go = world.CreateObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalScale = localScale;
-        if (euler.HasValue) go.Transform.LocalEulerAngles = euler.Value;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.CastShadow = castShadow;
-        return renderer;
-    }
+        Vector3 localPosition, Vector3 localScale, Vector3? euler = null, bool castShadow = true) =>
+        WorldLook.Shape(world, parent, name, mesh, material, localPosition, localScale, euler, castShadow);
 
     /// <summary>An empty child at a local position, used as a point of reference.</summary>
     public static Transform Point(World world, Transform parent, string name, Vector3 localPosition)

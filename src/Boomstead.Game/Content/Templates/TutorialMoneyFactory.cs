@@ -12,7 +12,7 @@ public sealed class TutorialMoneyFactory : IAnchorFactory
     public GameObject Build(AnchorPlace place)
     {
         var p = place.Anchor.Properties;
-        int amount = p.Has("amount") ? p.Int("amount", min: 1, max: MaxAmount) : 20;
+        int amount = p.IntOr("amount", 20, min: 1, max: MaxAmount);
         var reward = MoneyPileTemplate.TutorialReward(place.World, EconomyLook.Shared, place.Parent, place.Position, amount);
         reward.GameObject.Name = place.Anchor.Name;
         return reward.GameObject;

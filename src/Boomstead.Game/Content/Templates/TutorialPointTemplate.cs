@@ -47,30 +47,16 @@ public sealed class TutorialPointTemplate : IAnchorFactory
         point.saveStep = true;
 
         var view = world.CreateObject("View", root.Transform);
-        var ring = Shape(world, view.Transform, "Ring", Mesh.Cylinder, Ring, new Vector3(0f, 0.03f, 0f), new Vector3(1.7f, 0.02f, 1.7f));
+        var ring = EconomyLook.Shape(world, view.Transform, "Ring", Mesh.Cylinder, Ring, new Vector3(0f, 0.03f, 0f), new Vector3(1.7f, 0.02f, 1.7f));
         ring.CastShadow = false;
         var arrow = world.CreateObject("Arrow", view.Transform);
         arrow.Transform.LocalPosition = new Vector3(0f, arrowHeight, 0f);
         arrow.AddComponent<TutorialViewBob>();
         // A cone points up along its axis: turned over, its tip points at the spot.
-        Shape(world, arrow.Transform, "Tip", Mesh.Cone, Arrow, new Vector3(0f, 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f), new Vector3(180f, 0f, 0f));
-        Shape(world, arrow.Transform, "Shaft", Mesh.Cylinder, Arrow, new Vector3(0f, 1.25f, 0f), new Vector3(0.34f, 0.7f, 0.34f));
+        EconomyLook.Shape(world, arrow.Transform, "Tip", Mesh.Cone, Arrow, new Vector3(0f, 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f), new Vector3(180f, 0f, 0f));
+        EconomyLook.Shape(world, arrow.Transform, "Shaft", Mesh.Cylinder, Arrow, new Vector3(0f, 1.25f, 0f), new Vector3(0.34f, 0.7f, 0.34f));
         view.SetActive(false);
         point.tutorialView = view;
         return point;
-    }
-
-    private static MeshRenderer Shape(World world, Transform parent, string name, Mesh mesh, Material material,
-        Vector3 localPosition, Vector3 localScale, Vector3? euler = null)
-    {
-        var go = world.CreateObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalScale = localScale;
-        if (euler.HasValue) go.Transform.LocalEulerAngles = euler.Value;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.CastShadow = false;
-        return renderer;
     }
 }

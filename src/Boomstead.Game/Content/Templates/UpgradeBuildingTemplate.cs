@@ -222,6 +222,7 @@ public static class UpgradeBuildingTemplate
         changer.upgradeTypeIndex = GameManager.LivesTrack;
         var cap = world.CreateObject("Hat 0", root.Transform);
         Shape(world, cap.Transform, "Cap", Mesh.Sphere, look.explosive, new Vector3(0f, 0.27f, -0.02f), new Vector3(0.46f, 0.24f, 0.46f), castShadow: false);
+        Shape(world, cap.Transform, "Peak", Mesh.Cube, look.explosive, new Vector3(0f, 0.22f, 0.2f), new Vector3(0.3f, 0.04f, 0.18f), castShadow: false);
         var helmet = world.CreateObject("Hat 1", root.Transform);
         Shape(world, helmet.Transform, "Helmet", Mesh.Sphere, look.steel, new Vector3(0f, 0.29f, 0f), new Vector3(0.52f, 0.3f, 0.52f), castShadow: false);
         Shape(world, helmet.Transform, "Rim", Mesh.Cylinder, look.steelDark, new Vector3(0f, 0.22f, 0f), new Vector3(0.6f, 0.04f, 0.6f), castShadow: false);

@@ -55,6 +55,10 @@ public sealed class TuningObject : TuningValue
 
     public int Int(string name, int min = int.MinValue, int max = int.MaxValue) => Get(name, "a whole number").AsInt(min, max);
 
+    /// <summary>An optional whole number: <paramref name="fallback"/> when the setting is absent, else checked against the range.</summary>
+    public int IntOr(string name, int fallback, int min = int.MinValue, int max = int.MaxValue) =>
+        Has(name) ? Int(name, min, max) : fallback;
+
     public float Float(string name, float min = float.NegativeInfinity, float max = float.PositiveInfinity) =>
         Get(name, "a number").AsFloat(min, max);
 

@@ -33,7 +33,7 @@ public sealed class CameraController : Component
             targetCamera.Position = target.Position + _cameraHelper.offset;
             offset = targetCamera.Position - target.Position;
         }
-        CameraDirector.instance?.ChangeCameraBetweenCameraHelpers(_cameraHelper);
+        Singletons.Find<CameraDirector>(World)?.ChangeCameraBetweenCameraHelpers(_cameraHelper);
     }
 
     // Late, so the camera sees where the player moved this frame.

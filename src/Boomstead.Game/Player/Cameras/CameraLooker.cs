@@ -10,7 +10,7 @@ public sealed class CameraLooker : Component
     protected override void OnLateUpdate()
     {
         if (!look) return;
-        var camera = CameraDirector.instance?.activeCameraHelper?.virtualCam;
+        var camera = Singletons.Find<CameraDirector>(World)?.activeCameraHelper?.virtualCam;
         if (camera == null || camera.IsDestroyed) return;
         Transform.LookAt(camera.Transform.Position);
     }
