@@ -9,6 +9,8 @@ namespace Boomstead.Engine;
 internal sealed class CloneContext
 {
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    // The copy's own objects already refilled in this reset: one the copy came to hold in two places is refilled once.
+    private readonly HashSet<object> _refilled = new(ReferenceEqualityComparer.Instance);
 
     internal bool InUse;
 
@@ -55,7 +57,8 @@ internal sealed class CloneContext
     {
         if (source == null) return null;
         if (_map.TryGetValue(source, out var mapped)) return mapped;
-        if (current != null && !ReferenceEquals(current, source) && current.GetType() == source.GetType())
+        if (current != null && !ReferenceEquals(current, source) && current.GetType() == source.GetType()
+            && !_map.ContainsKey(current) && _refilled.Add(current))
         {
             var refill = ClonePlan.For(source.GetType()).Refill;
             if (refill != null && refill(current, source, this)) return current;
@@ -103,6 +106,7 @@ internal sealed class CloneContext
     public void Clear()
     {
         _map.Clear();
+        _refilled.Clear();
         Components.Clear();
     }
 }

@@ -7,8 +7,10 @@ namespace Boomstead.Engine;
 /// such a clone runs its leaving handlers as for any destroy and parks it whole instead of taking it apart. A parked
 /// clone is destroyed to everyone who still holds it, and it comes back only two frames later, once every list that
 /// drops destroyed objects lazily (per-frame handlers, tweens, particles, sounds, timed destroys) has let go of it.
-/// A clone whose shape changed during its life (an object or component of its own removed or added) is destroyed
-/// for real instead. Parked clones are dropped when a scene unloads.
+/// Objects and components of its own destroyed during a life are put back when it is parked; objects put under it
+/// are destroyed with it as usual. A clone whose shape changed otherwise (a component added, one of its objects
+/// moved out) is destroyed for real instead. Parked clones are dropped when a scene unloads. References kept
+/// across a destroy should be <see cref="LiveRef{T}"/>s, which do not follow a clone into its next life.
 /// </summary>
 public sealed class ObjectPools
 {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Boomstead.Engine;
 
@@ -38,15 +37,14 @@ public sealed partial class Bomb : Component, ICrateProbe
 
     protected override void OnStart()
     {
-        StartRoutine(SelectLook());
-        StartRoutine(SetTimer());
-        StartRoutine(WaitForDestroy());
+        StartRoutine(_look.Begin(this));
+        StartRoutine(_fuse.Begin(this));
+        StartRoutine(_removal.Begin(this));
     }
 
-    /// <summary>Waits for the end of the first frame, so a chain size written right after cloning is seen.</summary>
-    private IEnumerator SelectLook()
+    /// <summary>At the end of the first frame, so a chain size written right after cloning is seen.</summary>
+    private void SelectLook()
     {
-        yield return Wait.EndOfFrame;
         int variant = LookVariant(chainSize);
         if (variant >= 0)
         {
@@ -78,35 +76,29 @@ public sealed partial class Bomb : Component, ICrateProbe
         _ => null,
     };
 
-    private IEnumerator SetTimer()
+    /// <summary>One burn of the fuse, <paramref name="p"/> of the way to the full shake, for <paramref name="step"/> seconds.</summary>
+    private void Burn(float p, float step)
     {
-        yield return Wait.Seconds(MarkerDelay);
-        MarkArms();
-
-        float p = 0f;
-        float step = detonateInSec / burningSmoothness;
-        var random = World.Random;
-        for (int k = 0; k < burningSmoothness; k++)
+        if (fuseRenderer != null)
         {
-            if (fuseRenderer != null)
-            {
-                var material = fuseRenderer.Material;
-                material.SetFloat(Material.FuseProperty, material.GetFloat(Material.FuseProperty) - 1f / burningSmoothness);
-            }
-            if (model != null)
-            {
-                var t = model.Transform;
-                t.TweenShakePosition(step, new Vector3(p * random.Range(-2, 2), 0f, p * random.Range(-2, 2)), 0, 90f, false, true);
-                float e = random.Range(-rotationShakeRandomness, rotationShakeRandomness);
-                t.TweenShakeRotation(step, new Vector3(0f, 0f, p * e * rotationShakeRandomness), 10, 90f, false, true);
-            }
-            p += shakeIntensity / burningSmoothness;
-            yield return Wait.Seconds(step);
+            var material = fuseRenderer.Material;
+            material.SetFloat(Material.FuseProperty, material.GetFloat(Material.FuseProperty) - 1f / burningSmoothness);
         }
+        if (model != null)
+        {
+            var random = World.Random;
+            var t = model.Transform;
+            t.TweenShakePosition(step, new Vector3(p * random.Range(-2, 2), 0f, p * random.Range(-2, 2)), 0, 90f, false, true);
+            float e = random.Range(-rotationShakeRandomness, rotationShakeRandomness);
+            t.TweenShakeRotation(step, new Vector3(0f, 0f, p * e * rotationShakeRandomness), 10, 90f, false, true);
+        }
+    }
 
-        model?.Transform.TweenPunchScale(Vector3.One, 0.2f, 10, 1f).SetEase(Ease.OutElastic);
-        yield return Wait.Seconds(0.09f);
+    private void Punch() => model?.Transform.TweenPunchScale(Vector3.One, 0.2f, 10, 1f).SetEase(Ease.OutElastic);
 
+    /// <summary>The centre blast with its sound; the model goes.</summary>
+    private void Blast()
+    {
         if (model != null) World.Tweens().KillAll(model.Transform);
         if (explosion != null) World.Instantiate(explosion, Transform.Position, Quaternion.Identity, Transform);
         var sound = SoundFor(chainSize);
@@ -136,13 +128,12 @@ public sealed partial class Bomb : Component, ICrateProbe
             arms |= 1 << i;
             Place(ArmDirections[i], areaOfExplosion);
         }
-        if (arms != 0 && chainSize >= 1) StartRoutine(ArmBlasts(arms));
+        if (arms != 0 && chainSize >= 1) StartRoutine(_armBlasts.Begin(this, arms));
     }
 
     /// <summary>The arms' blasts: each scans again, so a crate destroyed meanwhile no longer stops it.</summary>
-    private IEnumerator ArmBlasts(int arms)
+    private void BlastArms(int arms)
     {
-        yield return Wait.Seconds(detonateInSec + chainDelay + 0.1f);
         for (int i = 0; i < ArmDirections.Length; i++)
             if ((arms & (1 << i)) != 0) Place(ArmDirections[i], explosion);
     }
@@ -167,11 +158,5 @@ public sealed partial class Bomb : Component, ICrateProbe
         var crate = _hits[0].GetComponentInParent<Crate>();
         steel = crate != null && crate.crateType == CrateType.Steel;
         return true;
-    }
-
-    private IEnumerator WaitForDestroy()
-    {
-        yield return Wait.Seconds(detonateInSec + 1.5f);
-        World.Destroy(GameObject);
     }
 }

@@ -390,4 +390,29 @@ public sealed class ObjectPoolTests
         Assert.Null(current.Target);
         Assert.Null(default(LiveRef<Ticker>).Target);
     }
+
+    private sealed class Pair : Component
+    {
+        public List<int> First = new() { 1 };
+        public List<int> Second = new() { 2 };
+    }
+
+    [Fact]
+    public void Two_fields_that_came_to_share_one_list_in_a_life_get_two_lists_again()
+    {
+        var world = new World();
+        var template = world.CreateTemplate("Pair");
+        template.AddComponent<Pair>();
+        world.Pools.Enable(template);
+        var first = world.Instantiate(template);
+        var pair = first.GetComponent<Pair>()!;
+        pair.Second = pair.First;
+        world.Destroy(first);
+        Step(world, ObjectPools.ParkedFrames);
+
+        Assert.Same(first, world.Instantiate(template));
+        Assert.NotSame(pair.First, pair.Second);
+        Assert.Equal([1], pair.First);
+        Assert.Equal([2], pair.Second);
+    }
 }
