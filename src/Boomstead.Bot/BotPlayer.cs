@@ -110,7 +110,6 @@ public sealed class BotPlayer : WorldService
         World.Input().GamepadLeftStick = Vector2.Zero;
     }
 
-    internal void Say(string line) => _report.WriteLine("Bot: " + line);
 
     // ------------------------------------------------------------ planning
 
