@@ -5,8 +5,10 @@ namespace Boomstead.Benchmarks;
 
 /// <summary>
 /// Steady play in the shipped scenes, run headless: standing idle, walking in circles and planting bombs.
-/// One operation is a frame (each invocation runs a whole scripted cycle). Idle play must allocate
-/// nothing; walking and bombing only what the game's rules clone (foot puffs, bombs, blasts).
+/// One operation is a frame (each invocation runs a whole scripted cycle). Idle play and walking must
+/// allocate nothing: the clones walking and bombing make (foot puffs, bombs, markers, blasts, sound voices)
+/// come from the engine's pools. What bombing still allocates is the routines a bomb starts (their
+/// iterators are new objects each time).
 /// </summary>
 [MemoryDiagnoser]
 public class SteadyPlayBenchmarks

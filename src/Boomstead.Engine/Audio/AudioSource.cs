@@ -69,6 +69,9 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => _playing;
 
+    /// <summary>A one-shot voice: once its play ends (run out or stopped) its object is destroyed.</summary>
+    public bool DestroyWhenDone { get; set; }
+
     /// <summary>Seconds into the clip.</summary>
     public float PlaybackTime => (float)_time;
 
@@ -94,6 +97,7 @@ public sealed class AudioSource : Component
         var system = System;
         system.Untrack(this);
         system.Output.Stop(this);
+        GoIfDone();
     }
 
     /// <summary>Called by the audio system when a clip that does not loop has run out.</summary>
@@ -102,6 +106,12 @@ public sealed class AudioSource : Component
         _playing = false;
         _time = 0;
         System.Output.Stop(this);
+        GoIfDone();
+    }
+
+    private void GoIfDone()
+    {
+        if (DestroyWhenDone && _gameObject is { IsDestroyRequested: false, IsTemplate: false } go) go.World.Destroy(go);
     }
 
     protected internal override void OnCreate()

@@ -47,6 +47,22 @@ internal sealed class CloneContext
         }
     }
 
+    /// <summary>
+    /// For a parked copy coming back: the field's new value for the template's <paramref name="source"/>. A collection or
+    /// array the copy already holds, of the same type, is refilled in place instead of being copied anew.
+    /// </summary>
+    public object? Revive(object? current, object? source)
+    {
+        if (source == null) return null;
+        if (_map.TryGetValue(source, out var mapped)) return mapped;
+        if (current != null && !ReferenceEquals(current, source) && current.GetType() == source.GetType())
+        {
+            var refill = ClonePlan.For(source.GetType()).Refill;
+            if (refill != null && refill(current, source, this)) return current;
+        }
+        return Copy(source);
+    }
+
     /// <summary>The same delegate, or one bound to the copies of its targets that lie in the copied hierarchy (see <see cref="ClosureRebinder"/> for lambdas).</summary>
     public Delegate? CopyDelegate(Delegate? value)
     {

@@ -31,6 +31,8 @@ internal sealed class ClonePlan
     public Func<object, object>? Create { get; private init; }
     public Action<object, object, CloneContext>? CopyFields { get; private init; }
     public Func<object, CloneContext, object>? CopyWhole { get; private init; }
+    /// <summary>For records, arrays and rebuilt collections: refills an existing instance (first) from the original (second) and registers it; false when it cannot.</summary>
+    public Func<object, object, CloneContext, bool>? Refill { get; private init; }
 
     public static ClonePlan For(Type runtimeType) => Plans.GetOrAdd(runtimeType, static t => Build(t));
 
@@ -50,16 +52,16 @@ internal sealed class ClonePlan
         }
         if (CloneRules.IsNotCloned(t)) return new ClonePlan { Kind = PlanKind.NotCloned };
         if (typeof(Delegate).IsAssignableFrom(t)) return new ClonePlan { Kind = PlanKind.Delegate };
-        if (t.IsArray) return Whole(nameof(CollectionCopiers.CopyArray), t.GetElementType()!);
+        if (t.IsArray) return Whole(nameof(CollectionCopiers.CopyArray), t.GetElementType()!, nameof(CollectionCopiers.RefillArray));
         if (t.IsValueType)
             return CloneRules.KindOf(t) == ValueKind.Struct ? Whole(nameof(CollectionCopiers.CopyBox), t) : new ClonePlan { Kind = PlanKind.Shared };
         if (CloneRules.ShouldShare(t)) return new ClonePlan { Kind = PlanKind.Shared };
         if (t.IsGenericType)
         {
             var definition = t.GetGenericTypeDefinition();
-            if (definition == typeof(List<>)) return Whole(nameof(CollectionCopiers.CopyList), t.GetGenericArguments());
-            if (definition == typeof(Dictionary<,>)) return Whole(nameof(CollectionCopiers.CopyDictionary), t.GetGenericArguments());
-            if (definition == typeof(HashSet<>)) return Whole(nameof(CollectionCopiers.CopyHashSet), t.GetGenericArguments());
+            if (definition == typeof(List<>)) return Whole(nameof(CollectionCopiers.CopyList), t.GetGenericArguments(), nameof(CollectionCopiers.RefillList));
+            if (definition == typeof(Dictionary<,>)) return Whole(nameof(CollectionCopiers.CopyDictionary), t.GetGenericArguments(), nameof(CollectionCopiers.RefillDictionary));
+            if (definition == typeof(HashSet<>)) return Whole(nameof(CollectionCopiers.CopyHashSet), t.GetGenericArguments(), nameof(CollectionCopiers.RefillHashSet));
         }
         bool memberwise = CloneEmitter.CopiesMemberwise(t, stopAt: null);
         return new ClonePlan
@@ -67,12 +69,18 @@ internal sealed class ClonePlan
             Kind = PlanKind.Object,
             Create = CloneEmitter.EmitFactory(t, memberwise),
             CopyFields = CloneEmitter.EmitFieldCopier(t, stopAt: null, memberwise),
+            Refill = ReviveRecipe.RefillRecord,
         };
     }
 
-    private static ClonePlan Whole(string method, params Type[] typeArguments)
+    private static ClonePlan Whole(string method, Type typeArgument, string? refill = null) => Whole(method, [typeArgument], refill);
+
+    private static ClonePlan Whole(string method, Type[] typeArguments, string? refill = null)
     {
         var generic = typeof(CollectionCopiers).GetMethod(method, BindingFlags.Public | BindingFlags.Static)!.MakeGenericMethod(typeArguments);
-        return new ClonePlan { Kind = PlanKind.Whole, CopyWhole = generic.CreateDelegate<Func<object, CloneContext, object>>() };
+        var refiller = refill == null ? null
+            : typeof(CollectionCopiers).GetMethod(refill, BindingFlags.Public | BindingFlags.Static)!.MakeGenericMethod(typeArguments)
+                .CreateDelegate<Func<object, object, CloneContext, bool>>();
+        return new ClonePlan { Kind = PlanKind.Whole, CopyWhole = generic.CreateDelegate<Func<object, CloneContext, object>>(), Refill = refiller };
     }
 }

@@ -23,6 +23,12 @@ internal static class ObjectCloner
         if (original.World != world || (parent != null && parent.GameObject.World != world))
             throw new InvalidOperationException("Objects are cloned within their own world.");
         bool asTemplate = parent != null && parent.GameObject.IsTemplate;
+        var pool = asTemplate ? null : original._pool;
+        if (pool != null)
+        {
+            var parked = pool.TakeReady(world.Time.FrameCount);
+            if (parked != null) return Revive(world, original, parked, parent, position, rotation, keepWorldPose, component, out componentCopy);
+        }
 
         var context = world.RentCloneContext();
         var lifecycle = world.Lifecycle;
@@ -60,8 +66,107 @@ internal static class ObjectCloner
             lifecycle.Deferred = wasDeferred;
             world.ReturnCloneContext(context);
         }
+        if (pool != null)
+        {
+            root._parkIn = pool;
+            MarkPooled(root, root);
+        }
         if (!asTemplate) lifecycle.RefreshActivationForClone(root, wasDeferred);
         return root;
+    }
+
+    private static void MarkPooled(GameObject node, GameObject root)
+    {
+        node._pooledRoot = root;
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkPooled(children[i].GameObject, root);
+    }
+
+    /// <summary>
+    /// A parked clone of <paramref name="template"/> made equal to a fresh one: every object and component reset in place
+    /// from its template counterpart (references into the template remapped to the clone), then placed and given its
+    /// handlers as a fresh clone is.
+    /// </summary>
+    private static GameObject Revive(World world, GameObject template, GameObject root, Transform? parent, Vector3? position, Quaternion? rotation,
+        bool keepWorldPose, Component? component, out Component? componentCopy)
+    {
+        var context = world.RentCloneContext();
+        var lifecycle = world.Lifecycle;
+        bool wasDeferred = lifecycle.Deferred;
+        lifecycle.Deferred = true;
+        try
+        {
+            var pairs = context.Components;
+            ResetNode(world, template, root, context);
+            if (parent != null) parent.AttachChildRaw(root.Transform);
+            else
+            {
+                root.Transform.ClearParentRaw();
+                world.AddRoot(root);
+            }
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var (source, copy, _) = pairs[i];
+                var recipe = ReviveRecipe.For(copy.GetType());
+                recipe.Reset!(source, copy, context, recipe.Pristine);
+            }
+            if (position.HasValue) root.Transform.Position = position.Value;
+            if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+            if (!position.HasValue && !rotation.HasValue && (keepWorldPose || parent == null))
+            {
+                var from = template.Transform;
+                root.Transform.SetWorldPose(from.Position, from.Rotation, from.LossyScale);
+            }
+            componentCopy = component != null && context.TryGetCopy(component, out var found) ? (Component)found : null;
+        }
+        catch
+        {
+            // Half reset, it is no copy of anything: it goes for good, without handlers (none ran for this life).
+            root._parkIn = null;
+            world.DestroyNow(root);
+            throw;
+        }
+        finally
+        {
+            lifecycle.Deferred = wasDeferred;
+            world.ReturnCloneContext(context);
+        }
+        lifecycle.RefreshActivationForClone(root, wasDeferred);
+        return root;
+    }
+
+    private static void ResetNode(World world, GameObject source, GameObject copy, CloneContext context)
+    {
+        world.ReviveNode(copy);
+        copy.Name = source.Name;
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy._activeSelf = source._activeSelf;
+        copy._activeInHierarchy = false;
+        copy._destroyed = false;
+        copy._destroyRequested = false;
+        copy._keepAcrossLoads = false;
+        copy.Transform.CopyLocalPose(source.Transform);
+        context.Register(source, copy);
+        context.Register(source.Transform, copy.Transform);
+        var originals = source._components;
+        var comps = copy._components;
+        int j = 0;
+        for (int i = 0; i < originals.Count; i++)
+        {
+            var c = originals[i];
+            if (c._destroyed) continue;
+            var cc = comps[j++];
+            cc.BeforeReuse();
+            cc.ResetBookkeepingForReuse(c._enabled);
+            context.Register(c, cc);
+            context.Components.Add((c, cc, null!));
+        }
+        var children = source.Transform.Children;
+        var copies = copy.Transform.Children;
+        j = 0;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].GameObject._destroyed) ResetNode(world, children[i].GameObject, copies[j++].GameObject, context);
     }
 
     private static GameObject CopyNode(World world, GameObject source, Transform? parent, bool asTemplate, CloneContext context,

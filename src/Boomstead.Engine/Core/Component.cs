@@ -35,6 +35,22 @@ public abstract class Component
         _routines = null;
     }
 
+    /// <summary>A parked copy coming back: the same as a fresh copy's bookkeeping, on the object it already belongs to, keeping its (empty) routine list.</summary>
+    internal void ResetBookkeepingForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        _created = false;
+        _enableCalled = false;
+        _started = false;
+        _startQueued = false;
+        _destroyed = false;
+        _inUpdateLists = false;
+        _routines?.Clear();
+    }
+
+    /// <summary>A parked copy is about to be reset to its template: a last look at what its past life leaves for the next one.</summary>
+    internal virtual void BeforeReuse() { }
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;

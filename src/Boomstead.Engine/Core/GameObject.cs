@@ -16,6 +16,16 @@ public sealed class GameObject
     internal bool _destroyRequested;
     internal bool _keepAcrossLoads;
     internal long _serial;
+    /// <summary>On a template: the pool its clones come from (see <see cref="ObjectPools"/>).</summary>
+    internal TemplatePool? _pool;
+    /// <summary>On the root of a pooled clone: where it is parked when destroyed.</summary>
+    internal TemplatePool? _parkIn;
+    /// <summary>On every object of a pooled clone: that clone's root, which tells its own parts from objects put under it.</summary>
+    internal GameObject? _pooledRoot;
+    /// <summary>On the root of a pooled clone: its own parts destroyed during this life, in the order they left, with where they were.</summary>
+    internal List<(Transform Part, Transform Parent, int Index)>? _detachedParts;
+    /// <summary>On the root of a pooled clone: components of its own destroyed during this life, in the order they left, with their places.</summary>
+    internal List<(Component Component, int Index)>? _removedComponents;
 
     internal GameObject(World world, string name, bool isTemplate)
     {

@@ -251,6 +251,22 @@ public sealed class Transform
         child.MarkDirty();
     }
 
+    /// <summary>A parked clone's part goes back where it was: under its parent of old, which it still names, at its old place.</summary>
+    internal bool TryRestoreUnder(Transform parent, int index)
+    {
+        if (_parent != parent || index > parent._children.Count || parent._children.Contains(this)) return false;
+        parent._children.Insert(index, this);
+        MarkDirty();
+        return true;
+    }
+
+    /// <summary>A parked clone's root coming back at the scene root: it no longer names the parent it was destroyed under.</summary>
+    internal void ClearParentRaw()
+    {
+        _parent = null;
+        MarkDirty();
+    }
+
     internal void CopyLocalPose(Transform source)
     {
         _localPosition = source._localPosition;

@@ -20,6 +20,7 @@ public sealed class World
     private int _tickingPhase = -1;   // the phase whose services are ticking, and the index reached
     private int _tickingIndex;
     private bool _destroying;
+    private bool _unloading;
     private readonly List<GameObject> _unloadScratch = new();
 
     public World(ulong seed = 1)
@@ -28,6 +29,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Pools = new ObjectPools(this);
         _phases = new List<WorldService>[(int)FramePhase.None];
         for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<WorldService>();
     }
@@ -38,6 +40,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Templates whose clones are reused instead of made afresh.</summary>
+    public ObjectPools Pools { get; }
 
     /// <summary>The key-value preference store; in memory unless the host gives a file store.</summary>
     public Storage.PreferenceStore Preferences
@@ -188,6 +193,13 @@ public sealed class World
         return go;
     }
 
+    /// <summary>A parked clone's object joins the scene again, as the newest object.</summary>
+    internal void ReviveNode(GameObject go)
+    {
+        go._serial = _nextSerial++;
+        _objects.Add(go);
+    }
+
     internal void AddRoot(GameObject go)
     {
         if (!go.IsTemplate && !go._destroyed) _roots.Add(go);
@@ -259,7 +271,7 @@ public sealed class World
                     var c = _componentDestroyQueue[i];
                     if (c._destroyed) continue;
                     Lifecycle.DestroyComponent(c);
-                    c._gameObject?._components.Remove(c);
+                    if (c._gameObject != null) RemoveComponent(c._gameObject, c);
                 }
                 _componentDestroyQueue.Clear();
                 for (int i = 0; i < _destroyQueue.Count; i++)
@@ -285,17 +297,8 @@ public sealed class World
         _destroying = true;
         try
         {
-            var children = obj.Transform.Children;
-            for (int i = children.Count - 1; i >= 0; i--)
-                if (i < children.Count) DestroyNow(children[i].GameObject);
-            var comps = obj._components;
-            for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
-            obj._destroyed = true;
-            obj._destroyRequested = true;
-            obj._activeInHierarchy = false;
-            if (obj.Transform.Parent != null) obj.Transform.DetachFromParentForDestroy();
-            else _roots.Remove(obj);
-            _objectsNeedCompaction = true;
+            if (obj._parkIn != null && !_unloading) Park(obj);
+            else TearDown(obj);
         }
         finally
         {
@@ -303,6 +306,134 @@ public sealed class World
         }
         // What the destroy handlers asked to destroy outside a frame goes now; inside a frame it waits for the frame's end.
         if (outermost && !_inFrame) ProcessDestroys();
+    }
+
+    private void TearDown(GameObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (i < children.Count) DestroyNow(children[i].GameObject);
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
+        obj._destroyed = true;
+        obj._destroyRequested = true;
+        obj._activeInHierarchy = false;
+        if (obj.Transform.Parent != null)
+        {
+            RememberPart(obj);
+            obj.Transform.DetachFromParentForDestroy();
+        }
+        else _roots.Remove(obj);
+        _objectsNeedCompaction = true;
+    }
+
+    /// <summary>A component leaves its object; on a pooled clone it is remembered, to be put back when the clone is parked.</summary>
+    private void RemoveComponent(GameObject go, Component c)
+    {
+        int index = go._components.IndexOf(c);
+        if (index < 0) return;
+        go._components.RemoveAt(index);
+        var root = go._pooledRoot;
+        if (root == null || root._parkIn == null || root._destroyed || _unloading) return;
+        (root._removedComponents ??= new List<(Component, int)>()).Add((c, index));
+    }
+
+    /// <summary>A pooled clone's own part destroyed on its own leaves as any object does; its clone puts it back when parked.</summary>
+    private void RememberPart(GameObject part)
+    {
+        var root = part._pooledRoot;
+        if (root == null || root == part || root._parkIn == null || root._destroyed || _unloading) return;
+        var parent = part.Transform.Parent!;
+        int index = -1;
+        var siblings = parent.Children;
+        for (int i = 0; i < siblings.Count; i++)
+            if (siblings[i] == part.Transform) { index = i; break; }
+        if (index < 0) return;
+        (root._detachedParts ??= new List<(Transform, Transform, int)>()).Add((part.Transform, parent, index));
+    }
+
+    /// <summary>
+    /// Destroys a pooled clone by parking it: what was put under it goes first, as it would in any destroy; then its
+    /// leaving handlers run as in a destroy, every object of it ends destroyed, and the root leaves its parent with the
+    /// rest still attached below it (its own parts destroyed earlier are put back where they were). A clone whose shape
+    /// no longer matches its template's is taken apart instead, as a destroy does.
+    /// </summary>
+    private void Park(GameObject root)
+    {
+        var pool = root._parkIn!;
+        DestroyForeign(root, root);
+        if (root._destroyed) return; // a handler of what went first destroyed the clone itself
+        Leave(root);
+        if (root.Transform.Parent != null) root.Transform.DetachFromParentForDestroy();
+        else _roots.Remove(root);
+        _objectsNeedCompaction = true;
+        if (RestoreParts(root) && TemplatePool.SameShape(root, pool.Template, root)) pool.Parked.Add((root, Time.FrameCount));
+        else Dismantle(root);
+    }
+
+    private static bool RestoreParts(GameObject root)
+    {
+        bool whole = true;
+        var parts = root._detachedParts;
+        if (parts != null)
+        {
+            for (int i = parts.Count - 1; i >= 0 && whole; i--)
+            {
+                var (part, parent, index) = parts[i];
+                whole = parent.GameObject._pooledRoot == root && part.TryRestoreUnder(parent, index);
+            }
+            parts.Clear();
+        }
+        var removed = root._removedComponents;
+        if (removed != null)
+        {
+            for (int i = removed.Count - 1; i >= 0 && whole; i--)
+            {
+                var (c, index) = removed[i];
+                var owner = c._gameObject;
+                whole = owner != null && owner._pooledRoot == root && index <= owner._components.Count && !owner._components.Contains(c);
+                if (whole) owner!._components.Insert(index, c);
+            }
+            removed.Clear();
+        }
+        return whole;
+    }
+
+    /// <summary>A destroyed clone that cannot be reused ends as a destroy leaves objects: each out of its parent's children.</summary>
+    private static void Dismantle(GameObject node)
+    {
+        var children = node.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            Dismantle(child.GameObject);
+            child.DetachFromParentForDestroy();
+        }
+    }
+
+    private void DestroyForeign(GameObject node, GameObject root)
+    {
+        var children = node.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue;
+            var child = children[i].GameObject;
+            if (child._pooledRoot != root) DestroyNow(child);
+            else DestroyForeign(child, root);
+        }
+    }
+
+    /// <summary>The handlers and flags of a destroy, children first, leaving the hierarchy in one piece.</summary>
+    private void Leave(GameObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (i < children.Count) Leave(children[i].GameObject);
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
+        obj._destroyed = true;
+        obj._destroyRequested = true;
+        obj._activeInHierarchy = false;
     }
 
     // ---------------------------------------------------------------- queries
@@ -508,6 +639,8 @@ public sealed class World
     {
         foreach (var s in _services.Values) s.OnSceneUnloading();
         _reportedHandlerFaults.Clear();
+        _unloading = true;
+        Pools.DropParked();
         // Destroy handlers may destroy other roots, so walk a copy of the list.
         _unloadScratch.Clear();
         _unloadScratch.AddRange(_roots);
@@ -517,6 +650,7 @@ public sealed class World
             if (!root._keepAcrossLoads) DestroyNow(root);
         }
         _unloadScratch.Clear();
+        _unloading = false;
         _destroyQueue.RemoveAll(static e => e.Obj._destroyed);
         _objects.RemoveAll(static o => o._destroyed);
         _objectsNeedCompaction = false;

@@ -59,7 +59,9 @@ public sealed class ParticleEmitter : Component
     // Runtime state belongs to this emitter only; clones get their own buffers on first play.
     [NotCloned] private Particle[]? _particles;
     [NotCloned] private int _count;
-    [NotCloned] private GameRandom? _random;
+    // A pooled copy keeps its generator and seeds it again as a fresh copy seeds a new one.
+    [NotCloned, KeptOnReuse] private GameRandom? _random;
+    [NotCloned] private bool _seeded;
     [NotCloned] private bool _playing;
     [NotCloned] private bool _emitting;
     [NotCloned] private bool _burstDue;
@@ -84,6 +86,7 @@ public sealed class ParticleEmitter : Component
         if (!IsActiveAndEnabled || _emitting) return;
         var system = World.Service<ParticleSystem>();
         (_random ??= new GameRandom(1)).Reseed(Seed != 0 ? Seed : system.NextSeed());
+        _seeded = true;
         _playing = true;
         _emitting = true;
         _burstDue = true;
@@ -107,7 +110,11 @@ public sealed class ParticleEmitter : Component
     {
         if (!IsActiveAndEnabled || count <= 0) return;
         var system = World.Service<ParticleSystem>();
-        _random ??= new GameRandom(Seed != 0 ? Seed : system.NextSeed());
+        if (!_seeded)
+        {
+            (_random ??= new GameRandom(1)).Reseed(Seed != 0 ? Seed : system.NextSeed());
+            _seeded = true;
+        }
         _playing = true;
         system.Add(this);
         Spawn(count);

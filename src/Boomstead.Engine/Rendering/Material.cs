@@ -109,5 +109,26 @@ public sealed class Material
     /// <summary>A new shared material with the same look.</summary>
     public Material Clone(string? name = null) => new(this, name ?? Name);
 
+    private const string InstanceSuffix = " (Instance)";
+
+    /// <summary>
+    /// This private instance takes every value of <paramref name="source"/>, as <see cref="Clone"/> would give a new one, named
+    /// <paramref name="name"/> or else the source's name with the instance suffix. Its id stays and its version moves on, so a
+    /// cache that saw it before sees a change.
+    /// </summary>
+    internal void BecomeCopyOf(Material source, string? name)
+    {
+        if (name != null) Name = name;
+        else if (!(Name.Length == source.Name.Length + InstanceSuffix.Length && Name.StartsWith(source.Name, StringComparison.Ordinal)
+                   && Name.EndsWith(InstanceSuffix, StringComparison.Ordinal)))
+            Name = source.Name + InstanceSuffix;
+        _color = source._color;
+        _transparent = source._transparent;
+        _unlit = source._unlit;
+        _floats.Clear();
+        foreach (var pair in source._floats) _floats[pair.Key] = pair.Value;
+        Version++;
+    }
+
     public override string ToString() => $"Material({Name}, {Color})";
 }

@@ -8,6 +8,8 @@ namespace Boomstead.Engine;
 public class MeshRenderer : Component
 {
     private Material? _material;
+    /// <summary>The private material of this renderer's past life as a pooled copy, taken up again instead of a new copy.</summary>
+    [NotCloned, KeptOnReuse] private Material? _spareInstance;
 
     public Mesh? Mesh { get; set; }
 
@@ -37,6 +39,14 @@ public class MeshRenderer : Component
             else if (_material.Owner != this)
             {
                 // A clone copies the original's reference; ownership tells it the copy is not its own.
+                if (_spareInstance != null)
+                {
+                    var spare = _spareInstance;
+                    _spareInstance = null;
+                    spare.BecomeCopyOf(_material, _material.IsInstance ? _material.Name : null);
+                    _material = spare;
+                    return spare;
+                }
                 var copy = _material.Clone(_material.IsInstance ? _material.Name : _material.Name + " (Instance)");
                 copy.Owner = this;
                 _material = copy;
@@ -44,6 +54,11 @@ public class MeshRenderer : Component
             return _material;
         }
         set => _material = value;
+    }
+
+    internal override void BeforeReuse()
+    {
+        if (_material != null && _material.Owner == this) _spareInstance = _material;
     }
 
     /// <summary>Whether the renderer throws a blob shadow on the ground below it.</summary>

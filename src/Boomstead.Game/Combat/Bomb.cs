@@ -81,10 +81,7 @@ public sealed partial class Bomb : Component, ICrateProbe
     private IEnumerator SetTimer()
     {
         yield return Wait.Seconds(MarkerDelay);
-        if (shootForward) StartRoutine(Chain_Forward());
-        if (shootBack) StartRoutine(Chain_Back());
-        if (shootRight) StartRoutine(Chain_Right());
-        if (shootLeft) StartRoutine(Chain_Left());
+        MarkArms();
 
         float p = 0f;
         float step = detonateInSec / burningSmoothness;
@@ -117,24 +114,37 @@ public sealed partial class Bomb : Component, ICrateProbe
         if (model != null) World.Destroy(model);
     }
 
-    private IEnumerator Chain_Forward() => Arm(Vector3.UnitZ);
-    private IEnumerator Chain_Back() => Arm(-Vector3.UnitZ);
-    private IEnumerator Chain_Right() => Arm(Vector3.UnitX);
-    private IEnumerator Chain_Left() => Arm(-Vector3.UnitX);
+    // The arms in the order they are marked and blast: forward, back, right, left.
+    private static readonly Vector3[] ArmDirections = [Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX];
 
-    /// <summary>Marks the arm at once and schedules its blast.</summary>
-    private IEnumerator Arm(Vector3 direction)
+    private bool Shoots(int arm) => arm switch
     {
-        if (chainSize >= 1) StartRoutine(ExplosionChain(direction));
-        Place(direction, areaOfExplosion);
-        yield break;
+        0 => shootForward,
+        1 => shootBack,
+        2 => shootRight,
+        _ => shootLeft,
+    };
+
+    /// <summary>Marks each arm at once and schedules the arms' blasts, all at the same moment.</summary>
+    private void MarkArms()
+    {
+        // Which arms blast is decided now, as they are marked.
+        int arms = 0;
+        for (int i = 0; i < ArmDirections.Length; i++)
+        {
+            if (!Shoots(i)) continue;
+            arms |= 1 << i;
+            Place(ArmDirections[i], areaOfExplosion);
+        }
+        if (arms != 0 && chainSize >= 1) StartRoutine(ArmBlasts(arms));
     }
 
-    /// <summary>The arm's blast: scans again, so a crate destroyed meanwhile no longer stops it.</summary>
-    private IEnumerator ExplosionChain(Vector3 direction)
+    /// <summary>The arms' blasts: each scans again, so a crate destroyed meanwhile no longer stops it.</summary>
+    private IEnumerator ArmBlasts(int arms)
     {
         yield return Wait.Seconds(detonateInSec + chainDelay + 0.1f);
-        Place(direction, explosion);
+        for (int i = 0; i < ArmDirections.Length; i++)
+            if ((arms & (1 << i)) != 0) Place(ArmDirections[i], explosion);
     }
 
     private void Place(Vector3 direction, GameObject? template)

@@ -5,8 +5,14 @@ namespace Boomstead.Game;
 /// <summary>An enemy bomber's level, lives, bomb and looks; lives and chain size come from the level table.</summary>
 public sealed class EnemyStats
 {
-    /// <summary>The enemy's bomb on the field; a removed bomb counts as none.</summary>
-    public Bomb? myBomb;
+    /// <summary>The enemy's bomb on the field; a removed bomb counts as none, also once its clone is reused for another bomb.</summary>
+    public Bomb? myBomb
+    {
+        get => _myBomb.Target;
+        set => _myBomb = value;
+    }
+
+    private LiveRef<Bomb> _myBomb;
 
     /// <summary>Enemy level, counted from 1: picks the level table entry and the cosmetic.</summary>
     public int level = 2;

@@ -6,7 +6,8 @@ namespace Boomstead.Game;
 /// <summary>
 /// The table of named sounds, held by the registry as <c>GameManager.audioManager</c>. Every sound gets
 /// a shared source on the registry's object at set-up; its play mode decides what a request does.
-/// Waiting requests and temporary copies are routines of the registry and end with its object.
+/// Waiting requests are routines of the registry and end with its object; a temporary copy is a voice that
+/// removes itself once it has played, cloned from a pooled template per sound.
 /// </summary>
 public sealed class AudioManager
 {
@@ -20,6 +21,8 @@ public sealed class AudioManager
     public Sound[] sounds = Array.Empty<Sound>();
 
     private GameManager? _owner;
+
+    [NotCloned] private readonly Dictionary<Sound, GameObject> _voices = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Called by the registry that holds this table: sources and routines live on its object.</summary>
     internal void Attach(GameManager owner) => _owner = owner;
@@ -86,21 +89,24 @@ public sealed class AudioManager
         source.Play();
     }
 
-    private IEnumerator WaitNewSoundEndRoutine(AudioSource copy)
-    {
-        yield return Wait.Until(() => !copy.IsPlaying);
-        copy.World.Destroy(copy.GameObject);
-    }
-
     private void PlayCopy(Sound sound)
     {
         var owner = Owner;
-        var holder = owner.World.CreateObject(sound.name);
+        if (!_voices.TryGetValue(sound, out var voice) || voice.World != owner.World)
+        {
+            voice = owner.World.CreateTemplate(sound.name);
+            NewSource(voice, sound, sound.volume).DestroyWhenDone = true;
+            owner.World.Pools.Enable(voice);
+            _voices[sound] = voice;
+        }
+        var copy = owner.World.Instantiate(voice).GetComponent<AudioSource>()!;
         // A copy is a voice like the shared one, so it honours the mutes too: muted sounds stay silent.
         bool muted = sound.name == musicName ? MusicMuted : SoundMuted;
-        var copy = NewSource(holder, sound, muted ? 0f : sound.volume);
+        copy.Clip = sound.clip;
+        copy.Volume = muted ? 0f : sound.volume;
+        copy.Pitch = sound.pitch;
+        copy.Loop = sound.loop;
         copy.Play();
-        owner.StartRoutine(WaitNewSoundEndRoutine(copy));
     }
 
     private static AudioSource NewSource(GameObject host, Sound sound, float volume)

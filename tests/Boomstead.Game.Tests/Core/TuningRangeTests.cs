@@ -79,7 +79,8 @@ public sealed class TuningRangeTests
     [Fact]
     public void A_setting_left_out_keeps_the_component_default_unless_that_default_is_outside_its_range()
     {
-        var withoutLives = Shipped().Replace("\"lives\": 3,", "");
+        // The registry's own line: enemy levels have lives of their own further down.
+        var withoutLives = Shipped().Replace("\"lives\": 3,\n    \"chainsSize\"", "\"chainsSize\"");
         var registry = GameContent.FromTuning(TuningFile.Parse("tuning.json", withoutLives)).Apply(GameManager.Tuning, new GameManager { lives = 7 });
         Assert.Equal(7, registry.lives);
 

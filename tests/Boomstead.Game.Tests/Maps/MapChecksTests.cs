@@ -43,6 +43,20 @@ public sealed class MapChecksTests : IDisposable
     private const string Open = ".......\n.......\n.......\n.......\n.......\n.......\n";
 
     [Theory]
+    // pushed onto the money heap's trigger
+    [InlineData(".m.P.", "row 3, column 1")]
+    // pushed into the water
+    [InlineData("~~.Pm", "row 3, column 0")]
+    public void A_site_whose_player_would_be_pushed_off_free_ground_when_built_is_refused(string southRow, string place)
+    {
+        var map = MapReader.Read("base.map", "= A site SiteA\n= m heap Heap\n= e exchange Exchange\nR...e\nAA...\nAA...\n" + southRow + "\n", "base.json",
+            System.Text.Encoding.UTF8.GetBytes("{ \"SiteA\": { \"price\": 10 } }"));
+        var error = Assert.Throws<ContentException>(() => MapChecks.Base(map));
+        Assert.Equal((5, 1), (error.Line, error.Column));
+        Assert.StartsWith("SiteA pushes the player out to " + place, error.Problem);
+    }
+
+    [Theory]
     // an enemy sealed behind steel
     [InlineData("....SSS\n....S1S\n....SSS\n.......\n.......\n.......\n..P...T\n.......\n", 2, 6, "this enemy cannot be reached from the landing point")]
     // the pad walled off by explosive crates: bombs could open them, but not after the clear

@@ -51,7 +51,7 @@ public sealed class MapFilesTests : IDisposable
     [Theory]
     [InlineData("\"provingGround\":", "\"provingGrund\":", "provingGround")]
     [InlineData("\"base\":", "\"bsae\":", "base")]
-    [InlineData("\"levels\":", "\"level\":", "levels")]
+    [InlineData("\"levels\": [\"level-01.map\"", "\"level\": [\"level-01.map\"", "levels")]
     public void A_map_setting_a_scene_is_built_from_is_required(string find, string misspelt, string setting)
     {
         var text = File.ReadAllText(TuningPath);

@@ -9,7 +9,7 @@ namespace Boomstead.Game.Tests.Progression;
 [Collection(GameSingletonsCollection.Name)]
 public sealed class TutorialOnBaseTests
 {
-    // The content plan's base, cut to what steps 0 to 2 use: the tutorial money, the exchange site that
+    // The shipped base, cut to what steps 0 to 2 use: the tutorial money, the exchange site that
     // builds the exchange building and reveals the cannon site.
     private const string Map = """
         = A site SiteExchange

@@ -37,6 +37,35 @@ public sealed class ShippedBaseTests
     }
 
     [Fact]
+    public void Each_tutorial_point_stands_on_what_its_step_asks_the_player_to_reach()
+    {
+        using var rig = new WorldRig();
+        var points = rig.World.FindAll<TutorialPoint>();
+        Assert.Equal(9, points.Count);
+        var targets = new System.Numerics.Vector3[]
+        {
+            rig.scene.Base.First(AnchorKind.TutorialMoney)!.Transform.Position,
+            rig.Base("SiteExchange").Transform.Position,
+            rig.Base("SiteCannon").Transform.Position,
+            rig.scene.BaseCannon.GetComponentInChildren<CannonTrigger>(true)!.Transform.Position,
+            rig.scene.CannonHomes[0].GetComponentInChildren<CannonTrigger>(true)!.Transform.Position,
+            rig.Base("Shredder").Transform.Find("Exchange Volume")!.Position,
+            rig.Base("Heap").Transform.Position,
+            rig.Base("Upgrade").Transform.Find("Upgrade Spot")!.Position,
+            rig.scene.BaseCannon.GetComponentInChildren<CannonTrigger>(true)!.Transform.Position,
+        };
+        foreach (var point in points)
+        {
+            var at = point.Transform.Position;
+            var target = targets[point.tutorialPointIndex];
+            Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Z), new(target.X, target.Z)) < 0.01f,
+                $"tutorial point {point.tutorialPointIndex} stands at {at}, its target at {target}");
+            // Always active: nothing a site, a clear or a level switches off may hold a point.
+            Assert.True(point.GameObject.ActiveInHierarchy, $"tutorial point {point.tutorialPointIndex} is switched off");
+        }
+    }
+
+    [Fact]
     public void A_fresh_save_plays_the_tutorial_money_and_the_first_two_sites_on_the_shipped_base()
     {
         using var rig = new WorldRig();
@@ -77,5 +106,50 @@ public sealed class ShippedBaseTests
         Assert.Null(rig.Player.Transform.Parent);
         Assert.Equal(3, rig.Step);
         Assert.Equal(rig.BaseTile(2, 7).X, indicator.target!.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_restart_after_the_first_two_sites_keeps_them_built_and_goes_on_at_the_cannon()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        rig.Restart();
+
+        Assert.Equal(3, rig.Step);
+        Assert.Equal(0, rig.Money);
+        foreach (var shown in new[] { "ExchangeBuilding", "SiteCannon", "BaseCannon", "Upgrade" })
+            Assert.True(rig.Base(shown).ActiveSelf, shown + " is hidden again after the restart");
+        Assert.Equal(rig.BaseBlock("SiteExchange").X, rig.Base("ExchangeBuilding").Transform.Position.X, 3);
+        // The reward belongs to the first step only, and the sites do not take a second payment.
+        Assert.False(rig.scene.Base.First(AnchorKind.TutorialMoney)!.ActiveInHierarchy);
+        Assert.False(rig.Base("SiteExchange").GetComponentInChildren<Construction>(true)!.GameObject.ActiveInHierarchy);
+        Assert.False(rig.scene.Player.Planter.GameObject.ActiveSelf);
+        Assert.Equal(rig.BaseTile(2, 7).X, rig.Player.tutorialIndicator!.target!.Position.X, 3);
+
+        rig.WalkTo(rig.BaseTile(2, 7));
+        Assert.True(rig.RunUntil(() => rig.Player.Transform.Parent != null, 3), "the base cannon does not fire after a restart");
+    }
+
+    [Fact]
+    public void The_shipped_exchange_building_trades_carried_wood_and_powder_at_its_spots_on_the_site_s_plot()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        // What a level's crates would have given: two planks of wood and a keg of powder on the back.
+        var stack = rig.scene.Player.Stacker;
+        foreach (int kind in new[] { ResourceKinds.Wood, ResourceKinds.Wood, ResourceKinds.Powder })
+        {
+            rig.World.CreateObject("Piece", stack.collector).AddComponent<Resource>().resourceIndex = kind;
+            rig.Ledger.UpdateResourceCount(1, kind);
+        }
+        int worth = 2 * rig.Ledger.resourcesList[ResourceKinds.Wood].perResourcePrice + rig.Ledger.resourcesList[ResourceKinds.Powder].perResourcePrice;
+
+        rig.Walk(rig.BaseTile(6, 4), rig.BaseTile(8, 4));
+        Assert.True(rig.RunUntil(() => stack.Count == 0, 10), "the drop spot never took the carried pieces");
+        Assert.Equal(0, rig.Ledger.resourcesList[ResourceKinds.Wood].resourceCount);
+        Assert.Equal(0, rig.Ledger.resourcesList[ResourceKinds.Powder].resourceCount);
+
+        rig.WalkTo(rig.BaseTile(10, 4));
+        Assert.True(rig.RunUntil(() => rig.Money == worth, 10), $"the collect spot paid {rig.Money} of {worth}");
     }
 }

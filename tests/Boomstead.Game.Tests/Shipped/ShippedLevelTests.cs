@@ -169,6 +169,26 @@ public sealed class ShippedLevelCycleTests
     }
 
     [Fact]
+    public void A_start_on_a_save_that_reached_level_3_shows_level_3_and_opens_the_lighthouse()
+    {
+        using var rig = new WorldRig();
+        rig.PlayFirstSites();
+        rig.World.Preferences.SetInt(SaveKeys.LevelReached, 3);
+        rig.Restart();
+        rig.host.Step();
+
+        Assert.True(rig.scene.Levels[2].Root.ActiveSelf);
+        Assert.False(rig.scene.Levels[0].Root.ActiveSelf);
+        Assert.Equal("Level 3", rig.scene.LevelNumber!.label!.Text);
+        var lighthouse = rig.Base("SiteLighthouse").GetComponentInChildren<Construction>()!;
+        Assert.False(lighthouse.lockBoxObj!.ActiveSelf);
+        Assert.True(rig.Base("SiteWindmill").GetComponentInChildren<Construction>()!.lockBoxObj!.ActiveSelf);
+
+        Ride(rig, rig.scene.BaseCannon);
+        Assert.Equal(EnemiesOnMap(rig.LevelMap(3)), Alive(rig).Count);
+    }
+
+    [Fact]
     public void Every_level_is_played_in_turn_the_locked_sites_open_on_the_way_and_the_last_level_replays()
     {
         using var rig = new WorldRig();

@@ -81,6 +81,14 @@ internal sealed class WorldRig : IDisposable
         foreach (var point in waypoints) WalkTo(point);
     }
 
+    /// <summary>Loads the game scene again on the same save store, as the next start of the game would.</summary>
+    public void Restart()
+    {
+        Stick(0f, 0f);
+        host.LoadScene(GameScenes.GameSceneName);
+        host.Step();
+    }
+
     /// <summary>Presses a key for one frame, as a tap on the keyboard.</summary>
     public void PressKey(Key key)
     {

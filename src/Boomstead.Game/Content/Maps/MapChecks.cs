@@ -43,6 +43,7 @@ public static class MapChecks
         }
         if (island != null) Tutorial(island, levels);
         SameLandingAndPad(levels);
+        EnemyLevelsKnown(levels, content.Read(EnemyLevelsTuning.Section).Count);
         SaveKeys(content);
     }
 
@@ -114,6 +115,15 @@ public static class MapChecks
         }
     }
 
+    /// <summary>Every enemy of a level has an entry in the enemy level table, so it gets the lives it is meant to have.</summary>
+    public static void EnemyLevelsKnown(IReadOnlyList<IslandMap> levels, int tableEntries)
+    {
+        foreach (var map in levels)
+            foreach (var a in map.Anchors)
+                if (a.Kind == AnchorKind.Enemy && a.Number > tableEntries)
+                    throw At(map, a, $"enemy level {a.Number} has no entry in the tuning's \"{EnemyLevelsTuning.SectionName}\" ({tableEntries} levels)");
+    }
+
     /// <summary>The base: nothing that explodes or fights, triggers apart, and one of each building the economy needs.</summary>
     public static void Base(IslandMap map)
     {
@@ -140,6 +150,7 @@ public static class MapChecks
                     throw At(map, a, $"{a.Name} touches {b.Name} (line {b.Line}, column {b.LineColumn}); triggers stand at least one tile apart");
             }
             if (a.Properties.Peek("kick") is { } kick) FreeKick(map, a, kick);
+            else if (a.Kind == AnchorKind.Site) FreeDefaultKick(map, a);
             if (a.Properties.Peek("builtBy") is { } by && map.Find(by.AsText()) is not { Kind: AnchorKind.Site })
                 throw by.Error($"\"{MapReader.Cut(by.AsText())}\" is not the id of a site of {Path.GetFileName(map.FileName)}: nothing would ever bring this in");
         }
@@ -202,7 +213,7 @@ public static class MapChecks
     {
         var keys = new Dictionary<string, string>();
         foreach (var key in ResourcesTuning.ReservedKeys) keys[key] = "a key the game keeps under this fixed name";
-        foreach (var (track, _, _) in UpgradeBuildingTemplate.Tracks) keys.TryAdd(track, $"the name of upgrade track \"{track}\"");
+        foreach (var (track, _, _) in content.Read(UpgradeTuning.Section)) keys.TryAdd(track, $"the name of upgrade track \"{track}\"");
         var list = content.Tuning.Root.Object("resourcesManager").Array("resourcesList");
         for (int i = 0; i < list.Count; i++)
         {
@@ -240,6 +251,23 @@ public static class MapChecks
         int rows = Math.Max(b.Row - (a.Row + a.Rows), a.Row - (b.Row + b.Rows));
         int columns = Math.Max(b.Column - (a.Column + a.Columns), a.Column - (b.Column + b.Columns));
         return Math.Max(rows, columns);
+    }
+
+    /// <summary>
+    /// A site without a "kick" pushes the player to the row in front of its south edge, on its middle column
+    /// (both middle ones for an even width, since the spot lies between them): that ground must be free too.
+    /// </summary>
+    private static void FreeDefaultKick(IslandMap map, Anchor site)
+    {
+        int row = site.Row + site.Rows;
+        for (int c = site.Column + (site.Columns - 1) / 2; c <= site.Column + site.Columns / 2; c++)
+        {
+            // Ground under no trigger: a player pushed onto a pad or into another site would set it off.
+            bool free = row < map.Rows && c < map.Columns && map[row, c] == TileKind.Ground
+                && (map.AnchorAt(row, c) is not { } taken || Array.IndexOf(TriggerKinds, taken.Kind) < 0);
+            if (free) continue;
+            throw At(map, site, $"{site.Name} pushes the player out to row {row}, column {c} once built, which is not free ground; give the site a \"kick\": [row, column] on free ground");
+        }
     }
 
     private static void FreeKick(IslandMap map, Anchor a, TuningValue kick)

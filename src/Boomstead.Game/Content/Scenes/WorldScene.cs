@@ -33,6 +33,9 @@ public static class WorldScene
         var templates = new WorldTemplates(world, look, content);
         int g = registry.gridSize;
 
+        // Before the maps: their upgrade building and enemies take the tables the registry already has.
+        registry.upgradeStats = UpgradeBuildingTemplate.UpgradeTracks(registry, content.Read(UpgradeTuning.Section));
+        registry.enemyLevelSystemManager = EnemyTemplate.LevelTable(content.Read(EnemyLevelsTuning.Section));
         registry.crateLayer = LayerMask.Of(Layers.Crates);
         registry.gravePrefab = templates.grave;
         registry.resourceCollector = world.CreateObject("Resources").Transform;

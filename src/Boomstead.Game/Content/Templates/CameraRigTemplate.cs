@@ -9,11 +9,11 @@ namespace Boomstead.Game;
 /// </summary>
 public static class CameraRigTemplate
 {
-    /// <summary>The base view: above and behind the player, as on the proving ground.</summary>
-    public static readonly Vector3 BaseOffset = new(0f, 15f, -11f);
+    /// <summary>The base view: above and behind the player, far enough back that the whole base and its price panels show.</summary>
+    public static readonly Vector3 BaseOffset = new(0f, 19f, -14f);
 
     /// <summary>The level view: higher and further back, so the whole fight reads.</summary>
-    public static readonly Vector3 LevelOffset = new(0f, 19f, -13f);
+    public static readonly Vector3 LevelOffset = new(0f, 22f, -15f);
 
     /// <summary>Real seconds a change of view takes; the queued shots' one-second gap leaves room for it.</summary>
     public const float BlendSeconds = 1f;

@@ -46,18 +46,21 @@ public static class EnemyTemplate
     }
 
     /// <summary>The level table for the registry, with one skin material per level.</summary>
-    public static EnemyLevelSystemManager LevelTable()
+    public static EnemyLevelSystemManager LevelTable() => LevelTable(Levels);
+
+    /// <summary>The table of the given enemy levels (entry k - 1 is enemy level k); skins repeat past the third.</summary>
+    public static EnemyLevelSystemManager LevelTable(IReadOnlyList<(int Lives, int Chain, float Scale)> levels)
     {
         var table = new EnemyLevelSystemManager();
-        for (int i = 0; i < Levels.Length; i++)
+        for (int i = 0; i < levels.Count; i++)
         {
-            var (lives, chain, scale) = Levels[i];
+            var (lives, chain, scale) = levels[i];
             table.levelProperties.Add(new EnemyLevelProperty
             {
                 level = i + 1,
                 lives = lives,
                 bombChainSize = chain,
-                levelMaterial = new Material("Enemy skin " + (i + 1), Color.FromHex(SkinColours[i])),
+                levelMaterial = new Material("Enemy skin " + (i + 1), Color.FromHex(SkinColours[i % SkinColours.Length])),
                 changeScale = scale != 1f,
                 scale = scale,
             });

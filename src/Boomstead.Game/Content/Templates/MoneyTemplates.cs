@@ -21,6 +21,15 @@ public static class MoneyTemplates
         core.Registry.plankPrefab ??= Plank(world, look);
         core.Registry.moneyPrefab ??= Banknote(world, look);
         core.Registry.canvasForPopUp ??= core.UI.inGamePanel?.GetComponent<RectTransform>();
+        // Paying and shredding clone these over and over: they are reused rather than made afresh.
+        EnablePool(world, core.Controller.moneyBoxPrefab);
+        EnablePool(world, core.Registry.plankPrefab);
+        EnablePool(world, core.Registry.moneyPrefab);
+    }
+
+    private static void EnablePool(World world, GameObject? template)
+    {
+        if (template is { IsTemplate: true } && template.World == world) world.Pools.Enable(template);
     }
 
     /// <summary>The money box (<c>GameController.moneyBoxPrefab</c>); it carries a collider, which fliers remove.</summary>

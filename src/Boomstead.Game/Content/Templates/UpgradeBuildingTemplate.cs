@@ -32,13 +32,16 @@ public static class UpgradeBuildingTemplate
     private static readonly (string Sprite, string Colour)[] Icons = [("heart dot", "#E8443A"), ("range ring", "#FF8A2A"), ("bomb dot", "#23262D")];
 
     /// <summary>The three tracks, each bound to its registry handler and with its button icon.</summary>
-    public static List<UpgradeStats> UpgradeTracks(GameManager registry)
+    public static List<UpgradeStats> UpgradeTracks(GameManager registry) => UpgradeTracks(registry, Tracks);
+
+    /// <summary>The given tracks (lives, range, bombs, in that order), each bound to its registry handler and with its button icon.</summary>
+    public static List<UpgradeStats> UpgradeTracks(GameManager registry, IReadOnlyList<(string Name, int[] Prices, float[] Values)> tracks)
     {
         Action[] handlers = [registry.UpgradeLives, registry.UpgradeChainSize, registry.UpgradeCapacity];
-        var list = new List<UpgradeStats>(Tracks.Length);
-        for (int i = 0; i < Tracks.Length; i++)
+        var list = new List<UpgradeStats>(tracks.Count);
+        for (int i = 0; i < tracks.Count && i < handlers.Length; i++)
         {
-            var (name, prices, values) = Tracks[i];
+            var (name, prices, values) = tracks[i];
             list.Add(new UpgradeStats
             {
                 name = name,

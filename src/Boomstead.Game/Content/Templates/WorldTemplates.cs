@@ -50,5 +50,18 @@ public sealed class WorldTemplates
         droppedPile = PickUpTemplate.DroppedPile(world, look, content);
         grave = CharacterTemplate.Grave(world, look);
         footPuff = Burst(world, null, "Foot Puff", new Color(0.85f, 0.8f, 0.7f, 0.8f), new Color(0.7f, 0.65f, 0.55f, 0.6f), 4, 0.8f, 0.18f, 0.35f).GameObject;
+        EnablePools(world);
+    }
+
+    /// <summary>What steady play clones again and again is reused rather than made afresh.</summary>
+    private void EnablePools(World world)
+    {
+        world.Pools.Enable(bomb);
+        world.Pools.Enable(stackerBomb);
+        world.Pools.Enable(areaOfExplosion);
+        world.Pools.Enable(explosion);
+        foreach (var variant in explosions) world.Pools.Enable(variant);
+        world.Pools.Enable(grave);
+        world.Pools.Enable(footPuff);
     }
 }

@@ -39,6 +39,8 @@ public static class TuningSections
         Resource.CratePiece,
         CrateTemplate.Layout.Tuning,
         LostResource.Tuning,
+        UpgradeTuning.Section,
+        EnemyLevelsTuning.Section,
         MapCatalog.Section,
     };
 }
