@@ -110,7 +110,6 @@ public sealed class BotPlayer : WorldService
         World.Input().GamepadLeftStick = Vector2.Zero;
     }
 
-
     // ------------------------------------------------------------ planning
 
     private void Plan()
