@@ -14,7 +14,7 @@ namespace Boomstead.Bot;
 public sealed class BotPlayer : WorldService
 {
     /// <summary>Frames between two plans; the stick is steered every frame in between.</summary>
-    public const int PlanEvery = 6;
+    public const int PlanEvery = 10;
 
     /// <summary>The ground and the buildings change rarely (a site built, a cannon landing); they are looked at again this often.</summary>
     private const double GroundEverySeconds = 3.0;
@@ -109,8 +109,6 @@ public sealed class BotPlayer : WorldService
         _report.WriteLine(finished ? "Bot: finished: " + reason : "Bot: stuck: " + reason);
         World.Input().GamepadLeftStick = Vector2.Zero;
     }
-
-    internal void Say(string line) => _report.WriteLine("Bot: " + line);
 
     // ------------------------------------------------------------ planning
 
@@ -262,11 +260,22 @@ public sealed class BotPlayer : WorldService
     /// <summary>What a cross from <paramref name="centre"/> would reach: breakable crates, and enemies counting more.</summary>
     private int Value(Tile centre, int reach)
     {
-        int value = 0;
-        foreach (var (tile, type) in _view.Crates)
-            if (type != CrateType.Steel && DangerMap.Covers(_view, centre, reach, tile)) value++;
-        foreach (var enemy in _view.EnemyTiles)
-            if (DangerMap.Covers(_view, centre, reach, enemy)) value += 3;
+        int value = _view.EnemyTiles.Contains(centre) ? 3 : 0;
+        foreach (var (dx, dz) in Tile.Sides)
+        {
+            for (int i = 1; i <= reach + 1; i++)
+            {
+                var tile = centre.Step(dx * i, dz * i);
+                if (_view.Crates.TryGetValue(tile, out var type))
+                {
+                    if (type != CrateType.Steel) value++;
+                    break;
+                }
+                // Past the arm's end only a crate is reached.
+                if (i > reach) break;
+                if (_view.EnemyTiles.Contains(tile)) value += 3;
+            }
+        }
         return value;
     }
 

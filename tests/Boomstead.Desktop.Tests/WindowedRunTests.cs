@@ -135,7 +135,7 @@ public sealed class WindowedRunTests : IDisposable
     // pick the same one and one of them fails before the program starts. Other test runs on the same machine
     // do this too, so each run starts its search at a number of its own and tries once more when xvfb-run itself failed.
     /// <param name="driver">Shell commands run on the same display while the program runs (input from outside).</param>
-    private static (int ExitCode, string Output) RunProgram(string[] args, string? driver = null)
+    internal static (int ExitCode, string Output) RunProgram(string[] args, string? driver = null)
     {
         var result = RunProgramOnce(args, driver);
         // xvfb-run's own failures (a display it could not start, a temporary folder it could not clean up)
