@@ -81,6 +81,20 @@ public sealed class BotRunTests : IDisposable
     }
 
     [Fact]
+    public void A_bot_that_makes_no_progress_gives_up_with_the_reason_and_fails()
+    {
+        // The renderer's test bed has nothing to play: no player, no crates, no tutorial.
+        var output = new StringWriter();
+        long frames = 0;
+        int code = DesktopProgram.Run(["--headless", "--bot", "--scene", "sandbox", "--save-dir", _saveDir], output, new StringWriter(),
+            session => frames = session.World.Time.FrameCount);
+
+        Assert.Equal(DesktopProgram.ExitBotStuck, code);
+        Assert.Contains($"Bot: stuck: no progress for {BotPlayer.StuckAfterSeconds:0} s of game time", output.ToString());
+        Assert.InRange(frames, (long)(BotPlayer.StuckAfterSeconds * 60), (long)((BotPlayer.StuckAfterSeconds + 2) * 60));
+    }
+
+    [Fact]
     public void A_bot_that_runs_out_of_frames_before_it_is_done_says_so_and_fails()
     {
         var output = new StringWriter();

@@ -65,7 +65,8 @@ public sealed class AnalyticsOutbox : WorldService, IDisposable
     /// <summary>Adds one line; <paramref name="number"/> or <paramref name="text"/> is the call's argument, or neither.</summary>
     public void Append(string service, string call, int? number = null, string? text = null)
     {
-        if (_broken || _disposed) return;
+        // Once the file cannot be written, a line is still made for whoever watches the calls, then dropped.
+        if (_disposed || (_broken && LineAppended == null)) return;
         int start = _pending.WrittenCount;
         _json.Reset(_pending);
         _json.WriteStartObject();
@@ -79,9 +80,13 @@ public sealed class AnalyticsOutbox : WorldService, IDisposable
         _json.Flush();
         _pending.Write("\n"u8);
         LineAppended?.Invoke(_pending.WrittenSpan[start..]);
+        if (_broken) _pending.ResetWrittenCount();
     }
 
-    /// <summary>Sees each line (with its newline) as it joins the outbox; a recorded play and its replay are compared through it.</summary>
+    /// <summary>
+    /// Sees each line (with its newline) as the game sends it, also once the file can no longer be written; a
+    /// recorded play and its replay are compared through it.
+    /// </summary>
     public event OutboxLineHandler? LineAppended;
 
     public override void Tick()

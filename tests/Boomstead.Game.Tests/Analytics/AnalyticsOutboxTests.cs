@@ -133,4 +133,24 @@ public sealed class AnalyticsOutboxTests : IDisposable
         Assert.True(finished, "the start waited on the outbox");
         Assert.Equal((1, false, 2), await play);
     }
+
+    [Fact]
+    public void A_watcher_of_the_calls_sees_every_line_also_once_the_file_cannot_be_written()
+    {
+        Directory.CreateDirectory(OutboxPath);
+        var lines = new List<string>();
+        using var host = GameWithOutbox();
+        var outbox = host.World.TryGetService<AnalyticsOutbox>()!;
+        outbox.LineAppended += line => lines.Add(Encoding.UTF8.GetString(line));
+        host.LoadScene("Game");
+        host.Step();
+        host.RunFor(2);
+        VeskEventsManager.instance!.CallTutorialStepStarted(1);
+        host.RunFor(2);
+
+        Assert.False(outbox.IsRecording);
+        Assert.Contains(lines, l => l.Contains("\"call\":\"Initialize\""));
+        Assert.Contains(lines, l => l.Contains("TutorialStepStarted: 1") && l.EndsWith('\n'));
+        Assert.True(Directory.Exists(OutboxPath));
+    }
 }
