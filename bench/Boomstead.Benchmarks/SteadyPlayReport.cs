@@ -1,3 +1,5 @@
+using Boomstead.Game;
+
 namespace Boomstead.Benchmarks;
 
 /// <summary>
@@ -23,6 +25,8 @@ public static class SteadyPlayReport
         {
             foreach (var style in Enum.GetValues<PlayStyle>())
             {
+                // Enemies and sites are on the base and level islands only.
+                if (style is PlayStyle.Fighting or PlayStyle.Paying && scene != GameScenes.GameSceneName) continue;
                 double bytes;
                 try
                 {
