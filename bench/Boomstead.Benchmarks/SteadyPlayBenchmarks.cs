@@ -23,7 +23,7 @@ public class SteadyPlayBenchmarks
     [ParamsSource(nameof(SceneNames))]
     public string Scene { get; set; } = ProvingGroundScene.Name;
 
-    [Params(PlayStyle.Idle, PlayStyle.Walking, PlayStyle.BombCycle, PlayStyle.Fighting, PlayStyle.Paying)]
+    [Params(PlayStyle.Idle, PlayStyle.Walking, PlayStyle.BombCycle)]
     public PlayStyle Play { get; set; }
 
     public static IEnumerable<string> SceneNames => Scenes;
