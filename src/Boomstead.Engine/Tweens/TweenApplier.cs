@@ -149,6 +149,7 @@ internal static class TweenApplier
         }
         t.TurnAxis = v / sine;
         t.TurnAngle = 2f * MathF.Atan2(sine, r.W);
+        t.TurnSineBasis = t.StartRotation * new Quaternion(t.TurnAxis, 0f);
     }
 
     private static Quaternion Turn(Tween t, float eased, float steps)
@@ -168,7 +169,8 @@ internal static class TweenApplier
             half += t.TurnPassHalfAngle;
         }
         var (sin, cos) = FastTrig.SinCos(half);
-        return t.StartRotation * new Quaternion(t.TurnAxis * sin, cos);
+        // start * (axis sin, cos), with start * (axis, 0) worked out once when the tween began.
+        return t.TurnSineBasis * sin + t.StartRotation * cos;
     }
 
     private static Vector3 PunchOffset(Tween t, float eased) =>
