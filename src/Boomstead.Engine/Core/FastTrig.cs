@@ -11,11 +11,6 @@ internal static class FastTrig
 {
     private const double TwoOverPi = 2.0 / Math.PI;
     private const double HalfPi = Math.PI / 2.0;
-    private const float TwoOverPiF = (float)(2.0 / Math.PI);
-    // Pi over two as a float and the float nearest to what that leaves out.
-    private const float HalfPiHigh = (float)(Math.PI / 2.0);
-    private const float HalfPiLow = (float)(Math.PI / 2.0 - (float)(Math.PI / 2.0));
-    private const float FloatReductionLimit = 8192f;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sin(float x) => SinCos(x).Sin;
@@ -26,22 +21,8 @@ internal static class FastTrig
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static (float Sin, float Cos) SinCos(float x)
     {
-        float quarter;
-        float r;
-        if (MathF.Abs(x) <= FloatReductionLimit)
-        {
-            // Within a few thousand radians (every per-frame caller: eases, punches, wrapped spins) the
-            // quarter turn comes off in float, in two fused steps that each round once, which is as close as
-            // the double form and cheaper than the trips to double and back.
-            quarter = MathF.Round(x * TwoOverPiF);
-            r = MathF.FusedMultiplyAdd(-quarter, HalfPiLow, MathF.FusedMultiplyAdd(-quarter, HalfPiHigh, x));
-        }
-        else
-        {
-            double wide = Math.Round(x * TwoOverPi);
-            quarter = (float)wide;
-            r = (float)(x - wide * HalfPi);
-        }
+        double quarter = Math.Round(x * TwoOverPi);
+        float r = (float)(x - quarter * HalfPi);
         float z = r * r;
         // Minimax polynomials on [-pi/4, pi/4].
         float s = r + r * z * (-1.6666654611e-1f + z * (8.3321608736e-3f + z * -1.9515295891e-4f));

@@ -44,8 +44,6 @@ internal sealed class Tween
     // starts, so each frame costs one sine and cosine instead of a full slerp.
     internal Vector3 TurnAxis;
     internal float TurnAngle;
-    /// <summary>The start rotation times the pure quaternion of <see cref="TurnAxis"/>: the part of each frame's turn that goes with the sine.</summary>
-    internal Quaternion TurnSineBasis;
     // Half the angle of the whole turns an incremental loop has added, wrapped, for the pass it was worked out for.
     internal float TurnPassHalfAngle;
     internal int TurnPass;
@@ -91,7 +89,6 @@ internal sealed class Tween
         StartRotation = EndRotation = Quaternion.Identity;
         TurnAxis = Vector3.UnitY;
         TurnAngle = 0f;
-        TurnSineBasis = default;
         TurnPassHalfAngle = 0f;
         TurnPass = 0;
         Power = 0f;

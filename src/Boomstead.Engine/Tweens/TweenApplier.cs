@@ -149,7 +149,6 @@ internal static class TweenApplier
         }
         t.TurnAxis = v / sine;
         t.TurnAngle = 2f * MathF.Atan2(sine, r.W);
-        t.TurnSineBasis = t.StartRotation * new Quaternion(t.TurnAxis, 0f);
     }
 
     private static Quaternion Turn(Tween t, float eased, float steps)
@@ -169,8 +168,7 @@ internal static class TweenApplier
             half += t.TurnPassHalfAngle;
         }
         var (sin, cos) = FastTrig.SinCos(half);
-        // start * (axis sin, cos), with start * (axis, 0) worked out once when the tween began.
-        return t.TurnSineBasis * sin + t.StartRotation * cos;
+        return t.StartRotation * new Quaternion(t.TurnAxis * sin, cos);
     }
 
     private static Vector3 PunchOffset(Tween t, float eased) =>
