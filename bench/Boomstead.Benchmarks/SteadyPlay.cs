@@ -21,6 +21,18 @@ public enum PlayStyle
     /// back; every bomb blasts while the player stands off its arms.
     /// </summary>
     BombCycle,
+
+    /// <summary>
+    /// Fired from the base cannon into level 1, then the bomb cycle among its enemies. The player cannot be
+    /// hurt, so the fight goes on for the whole run instead of ending in a respawn at the base.
+    /// </summary>
+    Fighting,
+
+    /// <summary>
+    /// Standing on the first open site at the base with money to spare, paying in box after box. The site's
+    /// price is raised out of reach so that it never gets built and the paying never stops.
+    /// </summary>
+    Paying,
 }
 
 /// <summary>
@@ -62,6 +74,78 @@ public sealed class SteadyPlay : IDisposable
         }
         _input = World.Input();
         if (style == PlayStyle.Idle && PlayerController.instance?.bombPlanter is { } planter) planter.Enabled = false;
+        if (style == PlayStyle.Fighting) LandInTheFirstLevel();
+        if (style == PlayStyle.Paying) StandOnAnOpenSite();
+        _frame = 0;
+    }
+
+    private PlayerController Player =>
+        PlayerController.instance ?? throw new InvalidOperationException("the scene has no player");
+
+    private void LandInTheFirstLevel()
+    {
+        // On a fresh save the cannon's site is not built yet: build it as paying its price in full would.
+        foreach (var site in World.FindAll<Construction>(includeInactive: true))
+            if (UnderObjectNamed(site.Transform, "SiteExchange") || UnderObjectNamed(site.Transform, "SiteCannon"))
+            {
+                site.constructionHaveItems = site.constructionPrice;
+                site.CheckOnFinishConstruction(withSaveSystem: true);
+            }
+        Step(2);
+        var pad = Nearest<CannonTrigger>(Player.Transform.Position)
+            ?? throw new InvalidOperationException("the scene has no cannon to ride");
+        Player.Transform.Position = pad.Transform.Position + new Vector3(0f, 0.05f, 0f);
+        if (!StepUntil(() => Player.Transform.Parent != null, 3)) throw new InvalidOperationException("the cannon never loaded the player");
+        if (!StepUntil(() => Player.Transform.Parent == null && Player.damageable, 8)) throw new InvalidOperationException("the flight never ended");
+        Player.damageable = false;
+    }
+
+    private void StandOnAnOpenSite()
+    {
+        Construction? site = null;
+        foreach (var c in World.FindAll<Construction>())
+            if (c.GameObject.ActiveInHierarchy && !(c.lockBoxObj?.ActiveSelf ?? false) && c.constructionHaveItems < c.constructionPrice)
+            {
+                site = c;
+                break;
+            }
+        if (site == null) throw new InvalidOperationException("the base has no open site to pay into");
+        site.constructionPrice = int.MaxValue / 2;
+        var registry = GameManager.instance ?? throw new InvalidOperationException("the scene has no game manager");
+        registry.resourcesManager.moneyCount = int.MaxValue / 2;
+        var at = site.Transform.Position;
+        Player.Transform.Position = new Vector3(at.X, Player.Transform.Position.Y, at.Z);
+        Step(60);
+    }
+
+    private static bool UnderObjectNamed(Transform? t, string name)
+    {
+        for (; t != null; t = t.Parent)
+            if (t.GameObject.Name == name) return true;
+        return false;
+    }
+
+    private T? Nearest<T>(Vector3 from) where T : Component
+    {
+        T? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var c in World.FindAll<T>())
+        {
+            if (!c.GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(c.Transform.Position, from);
+            if (d < bestDistance) (best, bestDistance) = (c, d);
+        }
+        return best;
+    }
+
+    private bool StepUntil(Func<bool> condition, double seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (condition()) return true;
+            Step(1);
+        }
+        return condition();
     }
 
     public World World { get; }
@@ -97,7 +181,7 @@ public sealed class SteadyPlay : IDisposable
         _input.GamepadLeftStick = _style switch
         {
             PlayStyle.Walking => Circle(f),
-            PlayStyle.BombCycle => f < StandUntil ? Vector2.Zero
+            PlayStyle.BombCycle or PlayStyle.Fighting => f < StandUntil ? Vector2.Zero
                 : f < OutUntil ? Vector2.Normalize(new Vector2(1f, -1f))
                 : f < StandOutUntil ? Vector2.Zero
                 : Vector2.Normalize(new Vector2(-1f, 1f)),

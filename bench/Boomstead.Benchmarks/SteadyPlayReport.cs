@@ -1,8 +1,11 @@
+using Boomstead.Game;
+
 namespace Boomstead.Benchmarks;
 
 /// <summary>
 /// A quick table of bytes allocated per frame in steady play, for each shipped scene and play style:
-/// <c>dotnet run -c Release --project bench/Boomstead.Benchmarks -- steadyplay [CYCLES] [--window]</c>.
+/// <c>dotnet run -c Release --project bench/Boomstead.Benchmarks -- steadyplay [CYCLES] [--window] [--types]</c>
+/// (<c>--types</c> lists the types the runtime's allocation samples caught).
 /// With <c>--window</c> every frame is also drawn as the desktop draws it (needs a display: run under
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>). <see cref="SteadyPlayBenchmarks"/> measures the
 /// headless runs with BenchmarkDotNet.
@@ -14,6 +17,7 @@ public static class SteadyPlayReport
     public static int Run(string[] args)
     {
         bool drawn = args.Contains("--window");
+        bool types = args.Contains("--types");
         int cycles = 4;
         foreach (var a in args)
             if (int.TryParse(a, out int n) && n > 0) cycles = n;
@@ -23,12 +27,18 @@ public static class SteadyPlayReport
         {
             foreach (var style in Enum.GetValues<PlayStyle>())
             {
+                // Enemies and sites are on the base and level islands only.
+                if (style is PlayStyle.Fighting or PlayStyle.Paying && scene != GameScenes.GameSceneName) continue;
                 double bytes;
                 try
                 {
                     using var play = new SteadyPlay(scene, style, drawn);
                     play.RunCycles(SteadyPlayBenchmarks.WarmUpCycles);
+                    using var sampler = types ? new AllocationSampler() : null;
+                    sampler?.Start();
                     bytes = play.BytesPerFrame(cycles * SteadyPlay.CycleFrames);
+                    if (sampler != null)
+                        foreach (var (type, samples) in sampler.Counts) Console.WriteLine($"    {samples,5} samples  {type}");
                 }
                 catch (Desktop.DisplayUnavailableException)
                 {

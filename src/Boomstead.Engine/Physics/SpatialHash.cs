@@ -19,6 +19,7 @@ internal sealed class SpatialHash
     private const int CoordinateLimit = (1 << 20) - 1;
 
     private readonly Dictionary<long, List<int>> _cells = new();
+    private readonly Stack<List<int>> _spareCells = new();
     private readonly List<int> _large = new();
     private readonly List<int> _all = new();
     private CellRange[] _ranges = new CellRange[64];
@@ -139,7 +140,7 @@ internal sealed class SpatialHash
                     long key = Key(x, y, z);
                     if (!_cells.TryGetValue(key, out var list))
                     {
-                        list = new List<int>(4);
+                        list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<int>(4);
                         _cells.Add(key, list);
                     }
                     list.Add(id);
@@ -157,12 +158,19 @@ internal sealed class SpatialHash
             for (int y = r.MinY; y <= r.MaxY; y++)
                 for (int z = r.MinZ; z <= r.MaxZ; z++)
                 {
-                    // Empty cells stay in the table: a collider that moves back and forth costs no garbage.
-                    if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var list)) continue;
                     int at = list.IndexOf(id);
                     if (at < 0) continue;
                     list[at] = list[^1];
                     list.RemoveAt(list.Count - 1);
+                    // An emptied cell's list is kept for the next new cell: something falling for ever through
+                    // fresh cells then neither grows the table nor makes garbage.
+                    if (list.Count == 0)
+                    {
+                        _cells.Remove(key);
+                        _spareCells.Push(list);
+                    }
                 }
     }
 
