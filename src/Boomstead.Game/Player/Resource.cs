@@ -13,7 +13,18 @@ public sealed partial class Resource : Component
     /// <summary>True once a picked-up item has landed and been counted; until then it is not the player's to spend.</summary>
     public bool IsCounted { get; private set; }
 
+    /// <summary>
+    /// Depth below which a piece no one picked up is taken away: a blast can throw it off the island, where no
+    /// ground stops its fall, and it would go on falling (and costing physics work) for the rest of the game.
+    /// </summary>
+    public const float LostBelowY = -10f;
+
     private Func<bool>? _isTweening;
+
+    protected override void OnUpdate()
+    {
+        if (!pickedUp && Transform.Position.Y < LostBelowY) World.Destroy(GameObject);
+    }
 
     /// <summary>Sends this item into <paramref name="stacker"/>; any later call does nothing.</summary>
     public void GotToStacker(Stacker stacker)

@@ -64,6 +64,24 @@ public sealed class CrateTests
     }
 
     [Fact]
+    public void Pieces_thrown_off_the_island_are_taken_away_once_they_have_fallen_deep()
+    {
+        // A crate alone on one tile of ground: pieces thrown past that tile have nothing to land on.
+        using var rig = new IslandRig("R~~\n~W~\n~~~\n", (_, scene) => scene.Player.Planter.GameObject.SetActive(false));
+        var crate = rig.Crates().Single();
+        var pickUps = crate.partsBodies.Select(b => b!.GameObject).Where(p => p.Name != Crate.ShellPieceName).ToArray();
+        var at = crate.Transform.Position;
+        Plant(rig, 2, x: at.X - 2f, z: at.Z);
+        rig.RunFor(2.9);
+        Assert.True(crate.IsDestroyed);
+        Assert.All(pickUps, p => Assert.False(p.IsDestroyed));
+
+        rig.RunFor(6);
+        Assert.Contains(pickUps, p => p.IsDestroyed);
+        Assert.All(pickUps.Where(p => !p.IsDestroyed), p => Assert.True(p.Transform.Position.Y > -1f, $"{p.Name} still falls at y = {p.Transform.Position.Y}"));
+    }
+
+    [Fact]
     public void The_player_walks_through_thrown_pieces_and_they_jump_into_the_pile_and_count()
     {
         const string island = "R~~~~~~~~\n~.......~\n~.......~\n~.......~\n~...W...~\n~.......~\n~.......~\n~.......~\n~~~~~~~~~\n";
