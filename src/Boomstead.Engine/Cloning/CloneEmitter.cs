@@ -59,14 +59,8 @@ internal static class CloneEmitter
     {
         var dm = new DynamicMethod("CopyFields_" + t.Name, null, [typeof(object), typeof(object), typeof(CloneContext)], Home, skipVisibility: true);
         var il = dm.GetILGenerator();
-        var src = il.DeclareLocal(t);
-        var dst = il.DeclareLocal(t);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, t);
-        il.Emit(OpCodes.Stloc, src);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, t);
-        il.Emit(OpCodes.Stloc, dst);
+        var src = ArgumentAs(il, 0, t);
+        var dst = ArgumentAs(il, 1, t);
         foreach (var f in CloneRules.InstanceFields(t, stopAt))
         {
             if (CloneRules.IsNotCloned(f)) continue; // only in constructed copies: the constructor's value stays
@@ -125,6 +119,16 @@ internal static class CloneEmitter
         return dm.CreateDelegate<Func<T, CloneContext, T>>();
     }
 
-    private static MethodInfo CopyMethod(Type fieldType) =>
+    /// <summary>A local of type <paramref name="t"/> holding the emitted method's argument <paramref name="index"/>, cast once.</summary>
+    internal static LocalBuilder ArgumentAs(ILGenerator il, short index, Type t)
+    {
+        var local = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg, index);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, local);
+        return local;
+    }
+
+    internal static MethodInfo CopyMethod(Type fieldType) =>
         typeof(ValueCopier<>).MakeGenericType(fieldType).GetMethod(nameof(ValueCopier<int>.Copy), BindingFlags.Public | BindingFlags.Static)!;
 }

@@ -61,21 +61,9 @@ internal sealed class ReviveRecipe
     {
         var dm = new DynamicMethod("Revive_" + t.Name, null, [typeof(object), typeof(object), typeof(CloneContext), typeof(object)], Home, skipVisibility: true);
         var il = dm.GetILGenerator();
-        var src = il.DeclareLocal(t);
-        var dst = il.DeclareLocal(t);
-        var fresh = il.DeclareLocal(t);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, t);
-        il.Emit(OpCodes.Stloc, src);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, t);
-        il.Emit(OpCodes.Stloc, dst);
-        if (pristine != null)
-        {
-            il.Emit(OpCodes.Ldarg_3);
-            il.Emit(OpCodes.Castclass, t);
-            il.Emit(OpCodes.Stloc, fresh);
-        }
+        var src = CloneEmitter.ArgumentAs(il, 0, t);
+        var dst = CloneEmitter.ArgumentAs(il, 1, t);
+        var fresh = pristine != null ? CloneEmitter.ArgumentAs(il, 3, t) : il.DeclareLocal(t);
         var revive = typeof(CloneContext).GetMethod(nameof(CloneContext.Revive))!;
         foreach (var f in CloneRules.InstanceFields(t, stopAt))
         {
@@ -111,7 +99,7 @@ internal sealed class ReviveRecipe
                 if (kind != ValueKind.AsIs)
                 {
                     il.Emit(OpCodes.Ldarg_2);
-                    il.Emit(OpCodes.Call, typeof(ValueCopier<>).MakeGenericType(f.FieldType).GetMethod(nameof(ValueCopier<int>.Copy))!);
+                    il.Emit(OpCodes.Call, CloneEmitter.CopyMethod(f.FieldType));
                 }
             }
             il.Emit(OpCodes.Stfld, f);

@@ -25,18 +25,18 @@ public abstract class Component
     internal void ResetBookkeepingForCopy(bool enabled)
     {
         _gameObject = null;
-        _enabled = enabled;
-        _created = false;
-        _enableCalled = false;
-        _started = false;
-        _startQueued = false;
-        _destroyed = false;
-        _inUpdateLists = false;
         _routines = null;
+        ResetLifecycle(enabled);
     }
 
     /// <summary>A parked copy coming back: the same as a fresh copy's bookkeeping, on the object it already belongs to, keeping its (empty) routine list.</summary>
     internal void ResetBookkeepingForReuse(bool enabled)
+    {
+        _routines?.Clear();
+        ResetLifecycle(enabled);
+    }
+
+    private void ResetLifecycle(bool enabled)
     {
         _enabled = enabled;
         _created = false;
@@ -45,7 +45,6 @@ public abstract class Component
         _startQueued = false;
         _destroyed = false;
         _inUpdateLists = false;
-        _routines?.Clear();
     }
 
     /// <summary>A parked copy is about to be reset to its template: a last look at what its past life leaves for the next one.</summary>

@@ -17,10 +17,9 @@ public static class Singletons
     /// <summary>For code outside components (the registry's records); <paramref name="caller"/> names it in the warning.</summary>
     public static bool TryGet<T>(World world, object caller, out T found) where T : Component, ISingleton<T>
     {
-        var published = T.Published;
-        if (published != null && !published.IsDestroyed && published.World == world)
+        if (Find<T>(world) is { } live)
         {
-            found = published;
+            found = live;
             return true;
         }
         found = null!;

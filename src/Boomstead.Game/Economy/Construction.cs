@@ -296,9 +296,9 @@ public sealed class Construction : Component
     public void CheckOnFinishConstruction(bool withSaveSystem)
     {
         if (constructionHaveItems < constructionPrice) return;
-        int step = TutorialSteps.ActiveIndex(World);
-        if (step == 2) TutorialSteps.Complete(World, 2);
-        else if (step == 1) TutorialSteps.Complete(World, 1);
+        int step = TutorialController.ActiveStepIn(World, TutorialController.Over);
+        if (step == 2) TutorialController.CompleteIn(World, 2);
+        else if (step == 1) TutorialController.CompleteIn(World, 1);
 
         builtObject?.SetActive(true);
         builtObjectScript?.SetActive(true);

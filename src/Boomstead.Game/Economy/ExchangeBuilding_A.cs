@@ -134,7 +134,7 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
     {
         if (mainAnimator != null) mainAnimator.Enabled = false;
         shred?.SetActive(false);
-        if (TutorialSteps.ActiveIndex(World) == TutorialStep) TutorialSteps.Complete(World, TutorialStep);
+        if (TutorialController.ActiveStepIn(World, TutorialController.Over) == TutorialStep) TutorialController.CompleteIn(World, TutorialStep);
     }
 
     private bool ThrowPlank(GameManager registry)

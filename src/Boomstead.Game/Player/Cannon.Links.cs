@@ -8,10 +8,8 @@ public sealed partial class Cannon
 
     partial void ReportShotToTutorial()
     {
-        var tutorial = TutorialController.In(World);
-        if (tutorial == null) return;
-        if (toBase && tutorial.activeTutorialIndex == CannonHomeStep) tutorial.OnCompleteTutorialStep(CannonHomeStep);
-        if (tutorial.activeTutorialIndex == NextLevelStep) tutorial.OnCompleteTutorialStep(NextLevelStep);
+        if (toBase) TutorialController.CompleteIn(World, CannonHomeStep);
+        TutorialController.CompleteIn(World, NextLevelStep);
     }
 
     partial void SwitchMainCamera(int index)

@@ -71,11 +71,11 @@ public sealed class MoneyPile : Component
     {
         // A second contact during the shrink would pay the same money again.
         if (moneyInStack <= 0 || _collecting) return;
-        int step = TutorialSteps.ActiveIndex(World);
+        int step = TutorialController.ActiveStepIn(World, TutorialController.Over);
         if (step < FirstCollectableStep) return;
         if (step == FirstCollectableStep)
         {
-            TutorialSteps.Complete(World, FirstCollectableStep);
+            TutorialController.CompleteIn(World, FirstCollectableStep);
             Singletons.Get<GameManager>(this)?.upgradePanel?.tutorialHandObj?.SetActive(true);
         }
         World.Log.Info("Collect");

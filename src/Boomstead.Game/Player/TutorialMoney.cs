@@ -17,13 +17,13 @@ public sealed class TutorialMoney : Component
     protected override void OnStart()
     {
         // It belongs to the first step only: later runs never show it.
-        if (TutorialSteps.ActiveIndex(World) > 0) GameObject.SetActive(false);
+        if (TutorialController.ActiveStepIn(World, TutorialController.Over) > 0) GameObject.SetActive(false);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.CompareTag(Tags.Player) && !moneyPicked) PickUp();
-        TutorialSteps.Complete(World, 0);
+        TutorialController.CompleteIn(World, 0);
     }
 
     private void PickUp()

@@ -155,5 +155,5 @@ public sealed partial class GameManager
 
     private int TutorialStep() => TutorialController.ActiveStepIn(World);
 
-    private void CompleteTutorialStep(int step) => TutorialController.In(World)?.OnCompleteTutorialStep(step);
+    private void CompleteTutorialStep(int step) => TutorialController.CompleteIn(World, step);
 }

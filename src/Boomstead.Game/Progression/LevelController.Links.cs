@@ -3,11 +3,7 @@ namespace Boomstead.Game;
 // What the clear tells the tutorial and analytics.
 public sealed partial class LevelController
 {
-    partial void CompleteTutorialStepIfActive(int step)
-    {
-        var tutorial = Singletons.Find<TutorialController>(World);
-        if (tutorial != null && tutorial.activeTutorialIndex == step) tutorial.OnCompleteTutorialStep(step);
-    }
+    partial void CompleteTutorialStepIfActive(int step) => TutorialController.CompleteIn(World, step);
 
     partial void ReportLevelReached()
     {
