@@ -12,46 +12,91 @@ internal sealed class Tween
 
     internal readonly TweenSystem System;
     internal int Generation;
-    internal bool Alive;
-    internal bool Started;
 
-    internal TweenKind Kind;
+    /// <summary>
+    /// What the frame walk reads of every live tween, packed together so that it comes in a couple of cache
+    /// lines rather than one per field spread over the object. The properties below name its fields.
+    /// </summary>
+    private struct FrameState
+    {
+        public GameObject? Owner;
+        public Component? TargetComponent;
+        public Transform? Driven;
+        public double StartTime;
+        public double InverseDuration;
+        public float Duration;
+        public int Loops;
+        public TweenKind Kind;
+        public Ease Ease;
+        public LoopType LoopType;
+        public bool Alive;
+        public bool Started;
+        public bool RealTime;
+        public Vector3 From;
+        public Vector3 Change;
+        public Quaternion StartRotation;
+        public Vector3 TurnAxis;
+        public float TurnAngle;
+        public int Count;
+        public int PunchSwing;
+        public float PunchAmplitude;
+    }
+
+    private FrameState _frame;
+
+    internal ref bool Alive => ref _frame.Alive;
+    internal ref bool Started => ref _frame.Started;
+    internal ref TweenKind Kind => ref _frame.Kind;
     internal object? Target;
     /// <summary>The scene object whose destruction ends the tween silently; null for free tweens.</summary>
-    internal GameObject? Owner;
+    internal ref GameObject? Owner => ref _frame.Owner;
     /// <summary>The target when it is a component, so destroying just that component ends the tween too.</summary>
-    internal Component? TargetComponent;
+    internal ref Component? TargetComponent => ref _frame.TargetComponent;
+    /// <summary>
+    /// What the tween writes to, fixed when it is made: filing it under another target for queries and kills
+    /// must not send its values somewhere else. The transform of transform kinds, typed so a frame needs no cast.
+    /// </summary>
+    internal ref Transform? Driven => ref _frame.Driven;
+    /// <summary>The object a channel tween's accessors are handed, fixed when it is made.</summary>
+    internal object? ChannelTarget;
 
     // Timeline: start = creation + delay on the chosen clock; each pass lasts Duration.
     internal double CreatedGame;
     internal double CreatedReal;
     internal float Delay;
-    internal float Duration;
+    internal ref float Duration => ref _frame.Duration;
     /// <summary>One over <see cref="Duration"/> (0 for an instant tween): a multiply per frame instead of a divide.</summary>
-    internal double InverseDuration;
-    internal bool RealTime;
-    internal Ease Ease;
-    internal int Loops;            // -1: endless
-    internal LoopType LoopType;
+    internal ref double InverseDuration => ref _frame.InverseDuration;
+    internal ref bool RealTime => ref _frame.RealTime;
+    internal ref Ease Ease => ref _frame.Ease;
+    internal ref int Loops => ref _frame.Loops;            // -1: endless
+    internal ref LoopType LoopType => ref _frame.LoopType;
     internal bool Relative;
 
     // Values. Vector kinds use X..Z, floats use X; rotations use the quaternions.
     internal Vector4 StartValue;
     internal Vector4 EndValue;
-    internal Quaternion StartRotation;
+    // The start and the end less the start of vector kinds, fixed when the tween starts, so a frame reads them
+    // as they are used. Punches and shakes keep their vector in Change.
+    internal ref Vector3 From => ref _frame.From;
+    internal ref Vector3 Change => ref _frame.Change;
+    internal ref Quaternion StartRotation => ref _frame.StartRotation;
     internal Quaternion EndRotation;
     // The turn from start to end as a unit axis in the start's frame and an angle, fixed when the tween
     // starts, so each frame costs one sine and cosine instead of a full slerp.
-    internal Vector3 TurnAxis;
-    internal float TurnAngle;
+    internal ref Vector3 TurnAxis => ref _frame.TurnAxis;
+    internal ref float TurnAngle => ref _frame.TurnAngle;
     // Half the angle of the whole turns an incremental loop has added, wrapped, for the pass it was worked out for.
     internal float TurnPassHalfAngle;
     internal int TurnPass;
 
     // Jump: height and count. Punch and shake: vibrato, elasticity or randomness, snapping, fade.
     internal float Power;
-    internal int Count;
+    internal ref int Count => ref _frame.Count;
     internal float Shape;
+    // A punch's swing amplitude changes only from one swing to the next: kept for the swing it was worked out for.
+    internal ref int PunchSwing => ref _frame.PunchSwing;
+    internal ref float PunchAmplitude => ref _frame.PunchAmplitude;
     internal bool Snapping;
     internal bool FadeOut;
     internal Vector3[] Points = Array.Empty<Vector3>();
@@ -68,7 +113,7 @@ internal sealed class Tween
     internal Action? Completed;
 
     /// <summary>When the first pass begins on the tween's clock; kept up to date as the delay or clock is set.</summary>
-    internal double StartTime;
+    internal ref double StartTime => ref _frame.StartTime;
 
     internal void UpdateStartTime() => StartTime = (RealTime ? CreatedReal : CreatedGame) + Delay;
 
@@ -78,6 +123,8 @@ internal sealed class Tween
         Target = null;
         Owner = null;
         TargetComponent = null;
+        Driven = null;
+        ChannelTarget = null;
         Delay = 0f;
         Duration = 0f;
         InverseDuration = 0.0;
@@ -86,6 +133,7 @@ internal sealed class Tween
         LoopType = LoopType.Restart;
         Relative = false;
         StartValue = EndValue = default;
+        From = Change = default;
         StartRotation = EndRotation = Quaternion.Identity;
         TurnAxis = Vector3.UnitY;
         TurnAngle = 0f;
@@ -94,6 +142,8 @@ internal sealed class Tween
         Power = 0f;
         Count = 0;
         Shape = 0f;
+        PunchSwing = -1;
+        PunchAmplitude = 0f;
         Snapping = false;
         FadeOut = false;
         PointCount = 0;

@@ -11,33 +11,34 @@ internal static class TweenApplier
         {
             case TweenKind.Position:
             case TweenKind.Jump:
-                SetStart(t, ((Transform)t.Target!).Position);
+                SetStart(t, t.Driven!.Position);
                 break;
             case TweenKind.LocalPosition:
             case TweenKind.LocalJump:
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
-                SetStart(t, ((Transform)t.Target!).LocalPosition);
+                SetStart(t, t.Driven!.LocalPosition);
                 break;
             case TweenKind.LocalScale:
             case TweenKind.PunchScale:
             case TweenKind.ShakeScale:
-                SetStart(t, ((Transform)t.Target!).LocalScale);
+                SetStart(t, t.Driven!.LocalScale);
                 break;
             case TweenKind.Rotation:
-                t.StartRotation = ((Transform)t.Target!).Rotation;
+                t.StartRotation = t.Driven!.Rotation;
                 if (t.Relative) t.EndRotation = t.StartRotation * t.EndRotation;
                 PrepareTurn(t);
                 break;
             case TweenKind.LocalRotation:
             case TweenKind.PunchRotation:
             case TweenKind.ShakeRotation:
-                t.StartRotation = ((Transform)t.Target!).LocalRotation;
+                t.StartRotation = t.Driven!.LocalRotation;
                 if (t.Relative && t.Kind == TweenKind.LocalRotation) t.EndRotation = t.StartRotation * t.EndRotation;
                 if (t.Kind == TweenKind.LocalRotation) PrepareTurn(t);
+                else t.Change = End3(t);
                 break;
             case TweenKind.Channel:
-                t.StartValue = t.ChannelGetter!(t.Target!, t.ChannelKey);
+                t.StartValue = t.ChannelGetter!(t.ChannelTarget!, t.ChannelKey);
                 if (t.Relative) t.EndValue += t.StartValue;
                 break;
             case TweenKind.FloatAccessor:
@@ -54,7 +55,10 @@ internal static class TweenApplier
     private static void SetStart(Tween t, Vector3 start)
     {
         t.StartValue = new Vector4(start, 0f);
-        if (t.Relative && !IsOscillation(t.Kind)) t.EndValue += t.StartValue;
+        bool oscillation = IsOscillation(t.Kind);
+        if (t.Relative && !oscillation) t.EndValue += t.StartValue;
+        t.From = start;
+        t.Change = oscillation ? End3(t) : End3(t) - start;
     }
 
     private static bool IsOscillation(TweenKind kind) => kind is >= TweenKind.PunchPosition and <= TweenKind.ShakeScale;
@@ -69,46 +73,46 @@ internal static class TweenApplier
             case TweenKind.DelayedCall:
                 return;
             case TweenKind.Position:
-                ((Transform)t.Target!).Position = Line(t, eased, steps);
+                t.Driven!.Position = Line(t, eased, steps);
                 return;
             case TweenKind.LocalPosition:
-                ((Transform)t.Target!).LocalPosition = Line(t, eased, steps);
+                t.Driven!.LocalPosition = Line(t, eased, steps);
                 return;
             case TweenKind.LocalScale:
-                ((Transform)t.Target!).LocalScale = Line(t, eased, steps);
+                t.Driven!.LocalScale = Line(t, eased, steps);
                 return;
             case TweenKind.Jump:
-                ((Transform)t.Target!).Position = Line(t, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, t.Count), 0f);
+                t.Driven!.Position = Line(t, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, t.Count), 0f);
                 return;
             case TweenKind.LocalJump:
-                ((Transform)t.Target!).LocalPosition = Line(t, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, t.Count), 0f);
+                t.Driven!.LocalPosition = Line(t, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, t.Count), 0f);
                 return;
             case TweenKind.Rotation:
-                ((Transform)t.Target!).Rotation = Turn(t, eased, steps);
+                t.Driven!.Rotation = Turn(t, eased, steps);
                 return;
             case TweenKind.LocalRotation:
-                ((Transform)t.Target!).SetUnitLocalRotation(Turn(t, eased, steps));
+                t.Driven!.SetUnitLocalRotation(Turn(t, eased, steps));
                 return;
             case TweenKind.PunchPosition:
-                ((Transform)t.Target!).LocalPosition = Start3(t) + PunchOffset(t, eased);
+                t.Driven!.LocalPosition = t.From + PunchOffset(t, eased);
                 return;
             case TweenKind.PunchScale:
-                ((Transform)t.Target!).LocalScale = Start3(t) + PunchOffset(t, eased);
+                t.Driven!.LocalScale = t.From + PunchOffset(t, eased);
                 return;
             case TweenKind.PunchRotation:
-                ((Transform)t.Target!).LocalRotation = t.StartRotation * EulerMath.FromEuler(PunchOffset(t, eased));
+                t.Driven!.LocalRotation = t.StartRotation * EulerMath.FromEuler(PunchOffset(t, eased));
                 return;
             case TweenKind.ShakePosition:
-                ((Transform)t.Target!).LocalPosition = Start3(t) + ShakeOffset(t, pass, eased);
+                t.Driven!.LocalPosition = t.From + ShakeOffset(t, pass, eased);
                 return;
             case TweenKind.ShakeScale:
-                ((Transform)t.Target!).LocalScale = Start3(t) + ShakeOffset(t, pass, eased);
+                t.Driven!.LocalScale = t.From + ShakeOffset(t, pass, eased);
                 return;
             case TweenKind.ShakeRotation:
-                ((Transform)t.Target!).LocalRotation = t.StartRotation * EulerMath.FromEuler(ShakeOffset(t, pass, eased));
+                t.Driven!.LocalRotation = t.StartRotation * EulerMath.FromEuler(ShakeOffset(t, pass, eased));
                 return;
             case TweenKind.Channel:
-                t.ChannelSetter!(t.Target!, t.ChannelKey, t.StartValue + (t.EndValue - t.StartValue) * (eased + steps));
+                t.ChannelSetter!(t.ChannelTarget!, t.ChannelKey, t.StartValue + (t.EndValue - t.StartValue) * (eased + steps));
                 return;
             case TweenKind.FloatAccessor:
             case TweenKind.FloatValue:
@@ -120,14 +124,9 @@ internal static class TweenApplier
         }
     }
 
-    private static Vector3 Start3(Tween t) => new(t.StartValue.X, t.StartValue.Y, t.StartValue.Z);
+    private static Vector3 End3(Tween t) => new(t.EndValue.X, t.EndValue.Y, t.EndValue.Z);
 
-    private static Vector3 Line(Tween t, float eased, float steps)
-    {
-        var start = Start3(t);
-        var change = new Vector3(t.EndValue.X, t.EndValue.Y, t.EndValue.Z) - start;
-        return start + change * (eased + steps);
-    }
+    private static Vector3 Line(Tween t, float eased, float steps) => t.From + t.Change * (eased + steps);
 
     /// <summary>
     /// The turn from start to end the short way, as an axis in the start's frame and an angle. Playing it
@@ -171,8 +170,20 @@ internal static class TweenApplier
         return t.StartRotation * new Quaternion(t.TurnAxis * sin, cos);
     }
 
-    private static Vector3 PunchOffset(Tween t, float eased) =>
-        new Vector3(t.EndValue.X, t.EndValue.Y, t.EndValue.Z) * TweenCurves.Punch(Math.Clamp(eased, 0f, 1f), t.Count, t.Shape);
+    private static Vector3 PunchOffset(Tween t, float eased)
+    {
+        float progress = Math.Clamp(eased, 0f, 1f);
+        if (progress <= 0f || progress >= 1f) return t.Change * 0f;
+        int swings = t.Count;
+        float s = progress * swings;
+        int k = Math.Min((int)s, swings - 1);
+        if (k != t.PunchSwing)
+        {
+            t.PunchAmplitude = TweenCurves.SwingAmplitude(k, swings, t.Shape);
+            t.PunchSwing = k;
+        }
+        return t.Change * (t.PunchAmplitude * FastTrig.Sin((s - k) * MathF.PI));
+    }
 
     private static Vector3 ShakeOffset(Tween t, int pass, float eased)
     {
@@ -182,8 +193,7 @@ internal static class TweenApplier
             // Fresh points for every pass, so an endless shake does not repeat one pattern.
             if (t.Points.Length < t.Count) t.Points = new Vector3[Math.Max(t.Count, 2 * t.Points.Length)];
             t.PointCount = t.Count;
-            var strength = new Vector3(t.EndValue.X, t.EndValue.Y, t.EndValue.Z);
-            TweenCurves.FillShake(t.Points.AsSpan(0, t.PointCount), strength, t.Shape, t.Snapping, t.FadeOut, t.System.World.Random);
+            TweenCurves.FillShake(t.Points.AsSpan(0, t.PointCount), t.Change, t.Shape, t.Snapping, t.FadeOut, t.System.World.Random);
             t.PointsLoop = pass;
         }
         return TweenCurves.ShakeOffset(t.Points.AsSpan(0, t.PointCount), eased);

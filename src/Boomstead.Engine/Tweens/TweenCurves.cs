@@ -32,9 +32,15 @@ internal static class TweenCurves
         float s = progress * swings;
         int k = Math.Min((int)s, swings - 1);
         float local = s - k;
-        float amplitude = (swings - k) / (float)swings;
-        if ((k & 1) == 1) amplitude *= -Math.Clamp(elasticity, 0f, 1f);
-        return amplitude * FastTrig.Sin(local * MathF.PI);
+        return SwingAmplitude(k, swings, elasticity) * FastTrig.Sin(local * MathF.PI);
+    }
+
+    /// <summary>The signed height of swing <paramref name="swing"/> of a punch's <paramref name="swings"/>, as a factor of the punch.</summary>
+    public static float SwingAmplitude(int swing, int swings, float elasticity)
+    {
+        float amplitude = (swings - swing) / (float)swings;
+        if ((swing & 1) == 1) amplitude *= -Math.Clamp(elasticity, 0f, 1f);
+        return amplitude;
     }
 
     /// <summary>How many random points a shake visits before it returns: about <paramref name="vibrato"/> a second, at least one.</summary>

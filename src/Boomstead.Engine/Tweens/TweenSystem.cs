@@ -153,6 +153,7 @@ public sealed class TweenSystem : WorldService
         ArgumentNullException.ThrowIfNull(setter);
         if (IsGone(target)) return default;
         var t = Rent(TweenKind.Channel, target, duration);
+        t.ChannelTarget = target;
         t.ChannelGetter = getter;
         t.ChannelSetter = setter;
         t.ChannelKey = key;
@@ -368,6 +369,7 @@ public sealed class TweenSystem : WorldService
         t.UpdateStartTime();
         t.Target = target;
         t.TargetComponent = target as Component;
+        t.Driven = target as Transform;
         t.Owner = OwnerOf(target);
         Count(t);
         _active.Add(t);

@@ -109,6 +109,26 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
+    public void A_tween_filed_under_another_target_still_drives_what_it_was_made_for()
+    {
+        var (host, t) = Bed();
+        var tweens = host.World.Tweens();
+        var keeper = host.World.CreateObject("keeper");
+        var image = host.World.CreateObject("bar").AddComponent<Image>();
+        image.FillAmount = 1f;
+        var move = t.TweenMove(new Vector3(4, 0, 0), 0.5f).SetEase(Ease.Linear).SetTarget(keeper);
+        var fill = image.TweenFill(0f, 0.5f).SetEase(Ease.Linear).SetTarget(keeper);
+        host.RunFor(0.25);
+        Assert.Equal(2f, t.Position.X, 4);
+        Assert.Equal(0.5f, image.FillAmount, 4);
+        Assert.DoesNotContain(host.Capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(tweens.IsTweening(keeper));
+        Assert.Equal(2, tweens.KillAll(keeper, complete: true));
+        Assert.Equal((4f, 0f), (t.Position.X, image.FillAmount));
+        Assert.False(move.IsActive || fill.IsActive);
+    }
+
+    [Fact]
     public void A_destroyed_target_ends_its_tweens_silently()
     {
         var (host, t) = Bed();
