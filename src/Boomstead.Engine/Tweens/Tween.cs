@@ -13,50 +13,25 @@ internal sealed class Tween
     internal readonly TweenSystem System;
     internal int Generation;
 
-    /// <summary>
-    /// What the frame walk reads of every live tween, packed together so that it comes in a couple of cache
-    /// lines rather than one per field spread over the object. The properties below name its fields.
-    /// </summary>
-    private struct FrameState
-    {
-        public GameObject? Owner;
-        public Component? TargetComponent;
-        public Transform? Driven;
-        public double StartTime;
-        public double InverseDuration;
-        public float Duration;
-        public int Loops;
-        public TweenKind Kind;
-        public Ease Ease;
-        public LoopType LoopType;
-        public bool Alive;
-        public bool Started;
-        public bool RealTime;
-        public Vector3 From;
-        public Vector3 Change;
-        public Quaternion StartRotation;
-        public Vector3 TurnAxis;
-        public float TurnAngle;
-        public int Count;
-        public int PunchSwing;
-        public float PunchAmplitude;
-    }
+    internal bool Alive;
+    /// <summary>Where the tween's <see cref="TweenFrame"/> sits in its system's walk; -1 while the slot is pooled.</summary>
+    internal int Slot = -1;
 
-    private FrameState _frame;
+    /// <summary>The per-frame part of the tween; valid only while the tween holds a slot.</summary>
+    internal ref TweenFrame Frame => ref System.FrameAt(Slot);
 
-    internal ref bool Alive => ref _frame.Alive;
-    internal ref bool Started => ref _frame.Started;
-    internal ref TweenKind Kind => ref _frame.Kind;
+    internal ref bool Started => ref Frame.Started;
+    internal ref TweenKind Kind => ref Frame.Kind;
     internal object? Target;
     /// <summary>The scene object whose destruction ends the tween silently; null for free tweens.</summary>
-    internal ref GameObject? Owner => ref _frame.Owner;
+    internal ref GameObject? Owner => ref Frame.Owner;
     /// <summary>The target when it is a component, so destroying just that component ends the tween too.</summary>
-    internal ref Component? TargetComponent => ref _frame.TargetComponent;
+    internal ref Component? TargetComponent => ref Frame.TargetComponent;
     /// <summary>
     /// What the tween writes to, fixed when it is made: filing it under another target for queries and kills
     /// must not send its values somewhere else. The transform of transform kinds, typed so a frame needs no cast.
     /// </summary>
-    internal ref Transform? Driven => ref _frame.Driven;
+    internal ref Transform? Driven => ref Frame.Driven;
     /// <summary>The object a channel tween's accessors are handed, fixed when it is made.</summary>
     internal object? ChannelTarget;
 
@@ -64,13 +39,13 @@ internal sealed class Tween
     internal double CreatedGame;
     internal double CreatedReal;
     internal float Delay;
-    internal ref float Duration => ref _frame.Duration;
+    internal ref float Duration => ref Frame.Duration;
     /// <summary>One over <see cref="Duration"/> (0 for an instant tween): a multiply per frame instead of a divide.</summary>
-    internal ref double InverseDuration => ref _frame.InverseDuration;
-    internal ref bool RealTime => ref _frame.RealTime;
-    internal ref Ease Ease => ref _frame.Ease;
-    internal ref int Loops => ref _frame.Loops;            // -1: endless
-    internal ref LoopType LoopType => ref _frame.LoopType;
+    internal ref double InverseDuration => ref Frame.InverseDuration;
+    internal ref bool RealTime => ref Frame.RealTime;
+    internal ref Ease Ease => ref Frame.Ease;
+    internal ref int Loops => ref Frame.Loops;            // -1: endless
+    internal ref LoopType LoopType => ref Frame.LoopType;
     internal bool Relative;
 
     // Values. Vector kinds use X..Z, floats use X; rotations use the quaternions.
@@ -78,25 +53,25 @@ internal sealed class Tween
     internal Vector4 EndValue;
     // The start and the end less the start of vector kinds, fixed when the tween starts, so a frame reads them
     // as they are used. Punches and shakes keep their vector in Change.
-    internal ref Vector3 From => ref _frame.From;
-    internal ref Vector3 Change => ref _frame.Change;
-    internal ref Quaternion StartRotation => ref _frame.StartRotation;
+    internal ref Vector3 From => ref Frame.From;
+    internal ref Vector3 Change => ref Frame.Change;
+    internal ref Quaternion StartRotation => ref Frame.StartRotation;
     internal Quaternion EndRotation;
     // The turn from start to end as a unit axis in the start's frame and an angle, fixed when the tween
     // starts, so each frame costs one sine and cosine instead of a full slerp.
-    internal ref Vector3 TurnAxis => ref _frame.TurnAxis;
-    internal ref float TurnAngle => ref _frame.TurnAngle;
+    internal ref Vector3 TurnAxis => ref Frame.TurnAxis;
+    internal ref float TurnAngle => ref Frame.TurnAngle;
     // Half the angle of the whole turns an incremental loop has added, wrapped, for the pass it was worked out for.
     internal float TurnPassHalfAngle;
     internal int TurnPass;
 
     // Jump: height and count. Punch and shake: vibrato, elasticity or randomness, snapping, fade.
     internal float Power;
-    internal ref int Count => ref _frame.Count;
+    internal ref int Count => ref Frame.Count;
     internal float Shape;
     // A punch's swing amplitude changes only from one swing to the next: kept for the swing it was worked out for.
-    internal ref int PunchSwing => ref _frame.PunchSwing;
-    internal ref float PunchAmplitude => ref _frame.PunchAmplitude;
+    internal ref int PunchSwing => ref Frame.PunchSwing;
+    internal ref float PunchAmplitude => ref Frame.PunchAmplitude;
     internal bool Snapping;
     internal bool FadeOut;
     internal Vector3[] Points = Array.Empty<Vector3>();
@@ -113,13 +88,13 @@ internal sealed class Tween
     internal Action? Completed;
 
     /// <summary>When the first pass begins on the tween's clock; kept up to date as the delay or clock is set.</summary>
-    internal ref double StartTime => ref _frame.StartTime;
+    internal ref double StartTime => ref Frame.StartTime;
 
     internal void UpdateStartTime() => StartTime = (RealTime ? CreatedReal : CreatedGame) + Delay;
 
     internal void Reset()
     {
-        Started = false;
+        Frame = default;
         Target = null;
         Owner = null;
         TargetComponent = null;

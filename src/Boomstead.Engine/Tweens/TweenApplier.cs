@@ -63,70 +63,75 @@ internal static class TweenApplier
 
     private static bool IsOscillation(TweenKind kind) => kind is >= TweenKind.PunchPosition and <= TweenKind.ShakeScale;
 
+    /// <summary>
+    /// Writes the tween's value. Transform writes are left out of the world's count of transform changes:
+    /// the method returns how many it made, for the caller to add (see <see cref="Transform.WriteLocalPositionUncounted"/>).
+    /// </summary>
     /// <param name="pass">The pass being played (shakes draw fresh points for each).</param>
     /// <param name="eased">Eased progress within the pass.</param>
     /// <param name="steps">Whole changes already added by incremental loops.</param>
-    public static void Apply(Tween t, int pass, float eased, float steps)
+    public static int Apply(Tween t, ref TweenFrame f, int pass, float eased, float steps)
     {
-        switch (t.Kind)
+        var target = f.Driven;
+        switch (f.Kind)
         {
-            case TweenKind.DelayedCall:
-                return;
             case TweenKind.Position:
-                t.Driven!.Position = Line(t, eased, steps);
-                return;
+                target!.WriteLocalPositionUncounted(target.LocalPositionFor(Line(ref f, eased, steps)));
+                return 1;
             case TweenKind.LocalPosition:
-                t.Driven!.LocalPosition = Line(t, eased, steps);
-                return;
+                target!.WriteLocalPositionUncounted(Line(ref f, eased, steps));
+                return 1;
             case TweenKind.LocalScale:
-                t.Driven!.LocalScale = Line(t, eased, steps);
-                return;
+                target!.WriteLocalScaleUncounted(Line(ref f, eased, steps));
+                return 1;
             case TweenKind.Jump:
-                t.Driven!.Position = Line(t, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, t.Count), 0f);
-                return;
+                target!.WriteLocalPositionUncounted(target.LocalPositionFor(Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, f.Count), 0f)));
+                return 1;
             case TweenKind.LocalJump:
-                t.Driven!.LocalPosition = Line(t, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, t.Count), 0f);
-                return;
+                target!.WriteLocalPositionUncounted(Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, f.Count), 0f));
+                return 1;
             case TweenKind.Rotation:
-                t.Driven!.Rotation = Turn(t, eased, steps);
-                return;
+                target!.WriteLocalRotationUncounted(target.LocalRotationFor(Turn(t, ref f, eased, steps)));
+                return 1;
             case TweenKind.LocalRotation:
-                t.Driven!.SetUnitLocalRotation(Turn(t, eased, steps));
-                return;
+                target!.WriteUnitLocalRotationUncounted(Turn(t, ref f, eased, steps));
+                return 1;
             case TweenKind.PunchPosition:
-                t.Driven!.LocalPosition = t.From + PunchOffset(t, eased);
-                return;
+                target!.WriteLocalPositionUncounted(f.From + PunchOffset(t, ref f, eased));
+                return 1;
             case TweenKind.PunchScale:
-                t.Driven!.LocalScale = t.From + PunchOffset(t, eased);
-                return;
+                target!.WriteLocalScaleUncounted(f.From + PunchOffset(t, ref f, eased));
+                return 1;
             case TweenKind.PunchRotation:
-                t.Driven!.LocalRotation = t.StartRotation * EulerMath.FromEuler(PunchOffset(t, eased));
-                return;
+                target!.WriteLocalRotationUncounted(f.StartRotation * EulerMath.FromEuler(PunchOffset(t, ref f, eased)));
+                return 1;
             case TweenKind.ShakePosition:
-                t.Driven!.LocalPosition = t.From + ShakeOffset(t, pass, eased);
-                return;
+                target!.WriteLocalPositionUncounted(f.From + ShakeOffset(t, ref f, pass, eased));
+                return 1;
             case TweenKind.ShakeScale:
-                t.Driven!.LocalScale = t.From + ShakeOffset(t, pass, eased);
-                return;
+                target!.WriteLocalScaleUncounted(f.From + ShakeOffset(t, ref f, pass, eased));
+                return 1;
             case TweenKind.ShakeRotation:
-                t.Driven!.LocalRotation = t.StartRotation * EulerMath.FromEuler(ShakeOffset(t, pass, eased));
-                return;
+                target!.WriteLocalRotationUncounted(f.StartRotation * EulerMath.FromEuler(ShakeOffset(t, ref f, pass, eased)));
+                return 1;
             case TweenKind.Channel:
                 t.ChannelSetter!(t.ChannelTarget!, t.ChannelKey, t.StartValue + (t.EndValue - t.StartValue) * (eased + steps));
-                return;
+                return 0;
             case TweenKind.FloatAccessor:
             case TweenKind.FloatValue:
                 t.FloatSetter!(t.StartValue.X + (t.EndValue.X - t.StartValue.X) * (eased + steps));
-                return;
+                return 0;
             case TweenKind.VectorAccessor:
-                t.VectorSetter!(Line(t, eased, steps));
-                return;
+                t.VectorSetter!(Line(ref f, eased, steps));
+                return 0;
+            default:
+                return 0;
         }
     }
 
     private static Vector3 End3(Tween t) => new(t.EndValue.X, t.EndValue.Y, t.EndValue.Z);
 
-    private static Vector3 Line(Tween t, float eased, float steps) => t.From + t.Change * (eased + steps);
+    private static Vector3 Line(ref TweenFrame f, float eased, float steps) => f.From + f.Change * (eased + steps);
 
     /// <summary>
     /// The turn from start to end the short way, as an axis in the start's frame and an angle. Playing it
@@ -150,50 +155,50 @@ internal static class TweenApplier
         t.TurnAngle = 2f * MathF.Atan2(sine, r.W);
     }
 
-    private static Quaternion Turn(Tween t, float eased, float steps)
+    private static Quaternion Turn(Tween t, ref TweenFrame f, float eased, float steps)
     {
-        if (t.TurnAngle == 0f) return t.StartRotation;
-        float half = 0.5f * t.TurnAngle * eased;
+        if (f.TurnAngle == 0f) return f.StartRotation;
+        float half = 0.5f * f.TurnAngle * eased;
         if (steps > 0f)
         {
             int pass = (int)steps;
             if (pass != t.TurnPass)
             {
                 // Many passes on, the angle is large: wrap it in double, once a pass, so a long spin keeps its precision.
-                double whole = 0.5 * t.TurnAngle * (double)pass;
+                double whole = 0.5 * f.TurnAngle * (double)pass;
                 t.TurnPassHalfAngle = (float)(whole - Math.Floor(whole * (1.0 / Math.Tau)) * Math.Tau);
                 t.TurnPass = pass;
             }
             half += t.TurnPassHalfAngle;
         }
         var (sin, cos) = FastTrig.SinCos(half);
-        return t.StartRotation * new Quaternion(t.TurnAxis * sin, cos);
+        return f.StartRotation * new Quaternion(f.TurnAxis * sin, cos);
     }
 
-    private static Vector3 PunchOffset(Tween t, float eased)
+    private static Vector3 PunchOffset(Tween t, ref TweenFrame f, float eased)
     {
         float progress = Math.Clamp(eased, 0f, 1f);
-        if (progress <= 0f || progress >= 1f) return t.Change * 0f;
-        int swings = t.Count;
+        if (progress <= 0f || progress >= 1f) return f.Change * 0f;
+        int swings = f.Count;
         float s = progress * swings;
         int k = Math.Min((int)s, swings - 1);
-        if (k != t.PunchSwing)
+        if (k != f.PunchSwing)
         {
-            t.PunchAmplitude = TweenCurves.SwingAmplitude(k, swings, t.Shape);
-            t.PunchSwing = k;
+            f.PunchAmplitude = TweenCurves.SwingAmplitude(k, swings, t.Shape);
+            f.PunchSwing = k;
         }
-        return t.Change * (t.PunchAmplitude * FastTrig.Sin((s - k) * MathF.PI));
+        return f.Change * (f.PunchAmplitude * FastTrig.Sin((s - k) * MathF.PI));
     }
 
-    private static Vector3 ShakeOffset(Tween t, int pass, float eased)
+    private static Vector3 ShakeOffset(Tween t, ref TweenFrame f, int pass, float eased)
     {
         if (!(eased > 0f && eased < 1f)) return Vector3.Zero;
         if (t.PointsLoop != pass)
         {
             // Fresh points for every pass, so an endless shake does not repeat one pattern.
-            if (t.Points.Length < t.Count) t.Points = new Vector3[Math.Max(t.Count, 2 * t.Points.Length)];
-            t.PointCount = t.Count;
-            TweenCurves.FillShake(t.Points.AsSpan(0, t.PointCount), t.Change, t.Shape, t.Snapping, t.FadeOut, t.System.World.Random);
+            if (t.Points.Length < f.Count) t.Points = new Vector3[Math.Max(f.Count, 2 * t.Points.Length)];
+            t.PointCount = f.Count;
+            TweenCurves.FillShake(t.Points.AsSpan(0, t.PointCount), f.Change, t.Shape, t.Snapping, t.FadeOut, t.System.World.Random);
             t.PointsLoop = pass;
         }
         return TweenCurves.ShakeOffset(t.Points.AsSpan(0, t.PointCount), eased);

@@ -19,6 +19,8 @@ namespace Boomstead.Engine;
 public sealed class TweenSystem : WorldService
 {
     private readonly List<Tween> _active = new();
+    /// <summary>The per-frame part of each tween of <see cref="_active"/>, at the same index.</summary>
+    private TweenFrame[] _frames = new TweenFrame[16];
     private readonly Stack<Tween> _free = new();
     private readonly Dictionary<object, int> _perTarget = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, int> _perOwner = new(ReferenceEqualityComparer.Instance);
@@ -228,6 +230,9 @@ public sealed class TweenSystem : WorldService
         }
     }
 
+    /// <summary>The index the walk is at, for the guard of <see cref="RunFrom"/> to know which tween failed.</summary>
+    private int _walkAt;
+
     /// <summary>
     /// Runs the tweens from <paramref name="from"/> on and returns where it stopped: at a tween whose
     /// getter, setter or callback failed (that tween is ended, the others go on), or at the end. The guard
@@ -235,41 +240,62 @@ public sealed class TweenSystem : WorldService
     /// </summary>
     private int RunFrom(int from, int count)
     {
-        var time = World.Time;
-        double game = time.GameTimeDouble, real = time.RealTimeDouble;
-        // Callbacks may start tweens, which only append (and may move the list to a larger array); the
-        // slots below count stay where they are in this view, and none is reused before the compaction.
-        var active = CollectionsMarshal.AsSpan(_active);
-        int i = from;
+        _walkAt = from;
         try
         {
-            for (; i < count; i++)
-            {
-                var t = active[i];
-                if (!t.Alive) continue;
-                if (TargetGone(t))
-                {
-                    Release(t);
-                    continue;
-                }
-                double elapsed = (t.RealTime ? real : game) - t.StartTime;
-                if (elapsed + EngineTime.Epsilon < 0) continue;   // still in its delay
-                if (!t.Started) Begin(t);
-                if (t.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)t.Duration * t.Loops)
-                {
-                    Finish(t);
-                    continue;
-                }
-                ApplyAt(t, Math.Max(0.0, elapsed));
-            }
+            Walk(from, count);
+            return count;
         }
         catch (Exception ex)
         {
             World.Log.Error($"Tween failed and was stopped: {ex}");
-            var t = active[i];
+            var t = _active[_walkAt];
             if (t.Alive) Release(t);
+            return _walkAt;
         }
-        return i;
+    }
+
+    private void Walk(int from, int count)
+    {
+        var time = World.Time;
+        double game = time.GameTimeDouble, real = time.RealTimeDouble;
+        // Callbacks may start tweens, which only append (and may move the list and the frames to larger
+        // arrays); the slots below count stay where they are, and none is reused before the compaction.
+        // So the frame is looked up afresh after anything that can run a caller's code.
+        var active = CollectionsMarshal.AsSpan(_active);
+        // Transform writes are counted here and added to the world's count before anything that may run a
+        // caller's code (which may look at it, through a physics query) and at the end.
+        int changes = 0;
+        for (int i = from; i < count; i++)
+        {
+            _walkAt = i;
+            ref var f = ref _frames[i];
+            if (!f.Alive) continue;
+            if ((f.Owner != null && f.Owner.IsDestroyed) || (f.TargetComponent != null && f.TargetComponent.IsDestroyed))
+            {
+                Release(active[i]);
+                continue;
+            }
+            double elapsed = (f.RealTime ? real : game) - f.StartTime;
+            if (elapsed + EngineTime.Epsilon < 0) continue;   // still in its delay
+            if (!f.Started || f.Kind >= TweenKind.Channel || (f.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)f.Duration * f.Loops))
+            {
+                World.TransformChanges += changes;
+                changes = 0;
+                if (!f.Started)
+                {
+                    Begin(active[i]);
+                    f = ref _frames[i];
+                }
+                if (f.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)f.Duration * f.Loops)
+                {
+                    Finish(active[i]);
+                    continue;
+                }
+            }
+            changes += ApplyAt(active[i], ref f, elapsed > 0.0 ? elapsed : 0.0);
+        }
+        World.TransformChanges += changes;
     }
 
     // ---------------------------------------------------------------- per-tween work (used by TweenHandle)
@@ -300,7 +326,7 @@ public sealed class TweenSystem : WorldService
         if (!t.Started) Begin(t);
         if (!t.Alive) return;
         int lastPass = t.Loops >= 0 ? Math.Max(0, t.Loops - 1) : CurrentPass(t);
-        ApplyPass(t, lastPass, 1f);
+        World.TransformChanges += ApplyPass(t, ref t.Frame, lastPass, 1f);
         var callback = t.Completed;
         Release(t);
         if (callback == null) return;
@@ -323,26 +349,23 @@ public sealed class TweenSystem : WorldService
         return elapsed <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor(elapsed / t.Duration + EngineTime.Epsilon));
     }
 
-    private void ApplyAt(Tween t, double elapsed)
+    /// <summary>Writes the value <paramref name="elapsed"/> seconds (0 or more) into the tween; returns the transform writes made.</summary>
+    private static int ApplyAt(Tween t, ref TweenFrame f, double elapsed)
     {
-        if (t.Duration <= 0f)
-        {
-            ApplyPass(t, 0, 1f);
-            return;
-        }
-        double passes = elapsed * t.InverseDuration;
+        if (f.Duration <= 0f) return ApplyPass(t, ref f, 0, 1f);
+        double passes = elapsed * f.InverseDuration;
         double whole = Math.Floor(passes);
         int pass = (int)Math.Min(int.MaxValue, whole);
-        ApplyPass(t, pass, (float)(passes - whole));
+        return ApplyPass(t, ref f, pass, (float)(passes - whole));
     }
 
     /// <summary>Writes the value of pass <paramref name="pass"/> at linear progress <paramref name="local"/> within it.</summary>
-    private void ApplyPass(Tween t, int pass, float local)
+    private static int ApplyPass(Tween t, ref TweenFrame f, int pass, float local)
     {
-        bool backwards = t.LoopType == LoopType.Yoyo && (pass & 1) == 1;
-        float eased = EaseMath.Evaluate(t.Ease, backwards ? 1f - local : local);
-        float steps = t.LoopType == LoopType.Incremental ? pass : 0f;
-        TweenApplier.Apply(t, pass, eased, steps);
+        bool backwards = f.LoopType == LoopType.Yoyo && (pass & 1) == 1;
+        float eased = EaseMath.Evaluate(f.Ease, backwards ? 1f - local : local);
+        float steps = f.LoopType == LoopType.Incremental ? pass : 0f;
+        return TweenApplier.Apply(t, ref f, pass, eased, steps);
     }
 
     /// <summary>Reads the start from the target when the tween first runs (after its delay).</summary>
@@ -357,8 +380,13 @@ public sealed class TweenSystem : WorldService
     private Tween Rent(TweenKind kind, object? target, float duration)
     {
         var t = _free.Count > 0 ? _free.Pop() : new Tween(this);
+        int slot = _active.Count;
+        if (slot == _frames.Length) Array.Resize(ref _frames, Math.Max(16, 2 * slot));
+        _active.Add(t);
+        t.Slot = slot;
         t.Reset();
         t.Alive = true;
+        t.Frame.Alive = true;
         t.Kind = kind;
         t.Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
         t.InverseDuration = t.Duration > 0f ? 1.0 / t.Duration : 0.0;
@@ -372,7 +400,6 @@ public sealed class TweenSystem : WorldService
         t.Driven = target as Transform;
         t.Owner = OwnerOf(target);
         Count(t);
-        _active.Add(t);
         ActiveCount++;
         return t;
     }
@@ -390,16 +417,29 @@ public sealed class TweenSystem : WorldService
 
     private void Compact()
     {
+        int count = _active.Count;
         int write = 0;
-        for (int read = 0; read < _active.Count; read++)
+        for (int read = 0; read < count; read++)
         {
             var t = _active[read];
-            if (t.Alive) _active[write++] = t;
-            else _free.Push(t);
+            if (t.Alive)
+            {
+                if (write != read) _frames[write] = _frames[read];
+                t.Slot = write;
+                _active[write++] = t;
+            }
+            else
+            {
+                t.Slot = -1;
+                _free.Push(t);
+            }
         }
-        _active.RemoveRange(write, _active.Count - write);
+        _active.RemoveRange(write, count - write);
+        Array.Clear(_frames, write, count - write);
         _needsCompaction = false;
     }
+
+    internal ref TweenFrame FrameAt(int slot) => ref _frames[slot];
 
     private void Count(Tween t)
     {

@@ -129,6 +129,22 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
+    public void A_callback_in_the_tween_pass_sees_colliders_where_earlier_tweens_of_that_pass_put_them()
+    {
+        var (host, t) = Bed();
+        var physics = host.World.Physics();
+        t.GameObject.AddComponent<BoxCollider>();
+        var seen = new List<bool>();
+        // Both run every frame: the move first, then the check, whose callback asks the physics where the box is.
+        t.TweenMove(new Vector3(100, 0, 0), 0.5f).SetEase(Ease.Linear);   // further each frame than the box is wide
+        host.World.Tweens().FromTo(0f, 1f, 0.5f, v =>
+            seen.Add(physics.Raycast(new Vector3(t.Position.X, 10, 0), -Vector3.UnitY, 100f, LayerMask.Everything, out _)));
+        host.RunFor(0.5);
+        Assert.True(seen.Count > 10);
+        Assert.All(seen, Assert.True);
+    }
+
+    [Fact]
     public void A_destroyed_target_ends_its_tweens_silently()
     {
         var (host, t) = Bed();
