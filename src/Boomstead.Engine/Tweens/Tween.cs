@@ -62,11 +62,11 @@ internal sealed class Tween
     internal ref Vector3 TurnAxis => ref Frame.TurnAxis;
     internal ref float TurnAngle => ref Frame.TurnAngle;
     // Half the angle of the whole turns an incremental loop has added, wrapped, for the pass it was worked out for.
-    internal float TurnPassHalfAngle;
-    internal int TurnPass;
+    internal ref float TurnPassHalfAngle => ref Frame.TurnPassHalfAngle;
+    internal ref int TurnPass => ref Frame.TurnPass;
 
     // Jump: height and count. Punch and shake: vibrato, elasticity or randomness, snapping, fade.
-    internal float Power;
+    internal ref float Power => ref Frame.Power;
     internal ref int Count => ref Frame.Count;
     internal float Shape;
     // A punch's swing amplitude changes only from one swing to the next: kept for the swing it was worked out for.
@@ -74,9 +74,10 @@ internal sealed class Tween
     internal ref float PunchAmplitude => ref Frame.PunchAmplitude;
     internal bool Snapping;
     internal bool FadeOut;
-    internal Vector3[] Points = Array.Empty<Vector3>();
-    internal int PointCount;
-    internal int PointsLoop;
+    /// <summary>A shake's points, kept with the tween's slot in the pool so a shake started again reuses them.</summary>
+    internal Vector3[] PointBuffer = Array.Empty<Vector3>();
+    internal ref int PointCount => ref Frame.PointCount;
+    internal ref int PointsLoop => ref Frame.PointsLoop;
 
     internal Func<float>? FloatGetter;
     internal Action<float>? FloatSetter;

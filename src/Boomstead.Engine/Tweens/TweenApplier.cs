@@ -85,10 +85,10 @@ internal static class TweenApplier
                 target!.WriteLocalScaleUncounted(Line(ref f, eased, steps));
                 return 1;
             case TweenKind.Jump:
-                target!.WriteLocalPositionUncounted(target.LocalPositionFor(Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, f.Count), 0f)));
+                target!.WriteLocalPositionUncounted(target.LocalPositionFor(Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, f.Power, f.Count), 0f)));
                 return 1;
             case TweenKind.LocalJump:
-                target!.WriteLocalPositionUncounted(Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, t.Power, f.Count), 0f));
+                target!.WriteLocalPositionUncounted(Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, f.Power, f.Count), 0f));
                 return 1;
             case TweenKind.Rotation:
                 target!.WriteLocalRotationUncounted(target.LocalRotationFor(Turn(t, ref f, eased, steps)));
@@ -162,14 +162,14 @@ internal static class TweenApplier
         if (steps > 0f)
         {
             int pass = (int)steps;
-            if (pass != t.TurnPass)
+            if (pass != f.TurnPass)
             {
                 // Many passes on, the angle is large: wrap it in double, once a pass, so a long spin keeps its precision.
                 double whole = 0.5 * f.TurnAngle * (double)pass;
-                t.TurnPassHalfAngle = (float)(whole - Math.Floor(whole * (1.0 / Math.Tau)) * Math.Tau);
-                t.TurnPass = pass;
+                f.TurnPassHalfAngle = (float)(whole - Math.Floor(whole * (1.0 / Math.Tau)) * Math.Tau);
+                f.TurnPass = pass;
             }
-            half += t.TurnPassHalfAngle;
+            half += f.TurnPassHalfAngle;
         }
         var (sin, cos) = FastTrig.SinCos(half);
         return f.StartRotation * new Quaternion(f.TurnAxis * sin, cos);
@@ -193,14 +193,15 @@ internal static class TweenApplier
     private static Vector3 ShakeOffset(Tween t, ref TweenFrame f, int pass, float eased)
     {
         if (!(eased > 0f && eased < 1f)) return Vector3.Zero;
-        if (t.PointsLoop != pass)
+        if (f.PointsLoop != pass)
         {
             // Fresh points for every pass, so an endless shake does not repeat one pattern.
-            if (t.Points.Length < f.Count) t.Points = new Vector3[Math.Max(f.Count, 2 * t.Points.Length)];
-            t.PointCount = f.Count;
-            TweenCurves.FillShake(t.Points.AsSpan(0, t.PointCount), f.Change, t.Shape, t.Snapping, t.FadeOut, t.System.World.Random);
-            t.PointsLoop = pass;
+            if (t.PointBuffer.Length < f.Count) t.PointBuffer = new Vector3[Math.Max(f.Count, 2 * t.PointBuffer.Length)];
+            f.Points = t.PointBuffer;
+            f.PointCount = f.Count;
+            TweenCurves.FillShake(f.Points.AsSpan(0, f.PointCount), f.Change, t.Shape, t.Snapping, t.FadeOut, t.System.World.Random);
+            f.PointsLoop = pass;
         }
-        return TweenCurves.ShakeOffset(t.Points.AsSpan(0, t.PointCount), eased);
+        return TweenCurves.ShakeOffset(f.Points.AsSpan(0, f.PointCount), eased);
     }
 }

@@ -31,4 +31,10 @@ internal struct TweenFrame
     public int Count;
     public int PunchSwing;
     public float PunchAmplitude;
+    public int TurnPass;
+    public float TurnPassHalfAngle;
+    public float Power;
+    public Vector3[]? Points;
+    public int PointCount;
+    public int PointsLoop;
 }
