@@ -93,37 +93,46 @@ internal sealed class Tween
 
     internal void UpdateStartTime() => StartTime = (RealTime ? CreatedReal : CreatedGame) + Delay;
 
+    /// <summary>Lets go of everything an ended tween points at, so it keeps nothing alive until its slot is reused.</summary>
+    internal void DropReferences()
+    {
+        ref var f = ref Frame;
+        f.Alive = false;
+        f.Owner = null;
+        f.TargetComponent = null;
+        f.Driven = null;
+        f.Points = null;
+        Target = null;
+        ChannelTarget = null;
+        FloatGetter = null;
+        FloatSetter = null;
+        VectorGetter = null;
+        VectorSetter = null;
+        ChannelGetter = null;
+        ChannelSetter = null;
+        ChannelKey = null;
+        Completed = null;
+    }
+
     internal void Reset()
     {
-        Frame = default;
+        ref var f = ref Frame;
+        f = default;
+        f.Loops = 1;
+        f.LoopType = LoopType.Restart;
+        f.StartRotation = Quaternion.Identity;
+        f.TurnAxis = Vector3.UnitY;
+        f.PunchSwing = -1;
+        f.PointsLoop = -1;
         Target = null;
-        Owner = null;
-        TargetComponent = null;
-        Driven = null;
         ChannelTarget = null;
         Delay = 0f;
-        Duration = 0f;
-        InverseDuration = 0.0;
-        RealTime = false;
-        Loops = 1;
-        LoopType = LoopType.Restart;
         Relative = false;
         StartValue = EndValue = default;
-        From = Change = default;
-        StartRotation = EndRotation = Quaternion.Identity;
-        TurnAxis = Vector3.UnitY;
-        TurnAngle = 0f;
-        TurnPassHalfAngle = 0f;
-        TurnPass = 0;
-        Power = 0f;
-        Count = 0;
+        EndRotation = Quaternion.Identity;
         Shape = 0f;
-        PunchSwing = -1;
-        PunchAmplitude = 0f;
         Snapping = false;
         FadeOut = false;
-        PointCount = 0;
-        PointsLoop = -1;
         FloatGetter = null;
         FloatSetter = null;
         VectorGetter = null;

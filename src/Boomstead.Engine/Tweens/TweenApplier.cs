@@ -9,56 +9,65 @@ internal static class TweenApplier
     {
         switch (t.Kind)
         {
+            case TweenKind.Channel:
+                t.StartValue = t.ChannelGetter!(t.ChannelTarget!, t.ChannelKey);
+                if (t.Relative) t.EndValue += t.StartValue;
+                return;
+            case TweenKind.FloatAccessor:
+                t.StartValue = new Vector4(t.FloatGetter!(), 0f, 0f, 0f);
+                if (t.Relative) t.EndValue += t.StartValue;
+                return;
+            case TweenKind.VectorAccessor:
+                // The getter may start tweens, which can move the frames: look the frame up after it.
+                var start = t.VectorGetter!();
+                SetStart(t, ref t.Frame, start);
+                return;
+        }
+        // Transform kinds: no caller's code runs from here on.
+        ref var f = ref t.Frame;
+        switch (f.Kind)
+        {
             case TweenKind.Position:
             case TweenKind.Jump:
-                SetStart(t, t.Driven!.Position);
+                SetStart(t, ref f, f.Driven!.Position);
                 break;
             case TweenKind.LocalPosition:
             case TweenKind.LocalJump:
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
-                SetStart(t, t.Driven!.LocalPosition);
+                SetStart(t, ref f, f.Driven!.LocalPosition);
                 break;
             case TweenKind.LocalScale:
             case TweenKind.PunchScale:
             case TweenKind.ShakeScale:
-                SetStart(t, t.Driven!.LocalScale);
+                SetStart(t, ref f, f.Driven!.LocalScale);
                 break;
             case TweenKind.Rotation:
-                t.StartRotation = t.Driven!.Rotation;
-                if (t.Relative) t.EndRotation = t.StartRotation * t.EndRotation;
-                PrepareTurn(t);
+                f.StartRotation = f.Driven!.Rotation;
+                if (t.Relative) t.EndRotation = f.StartRotation * t.EndRotation;
+                PrepareTurn(t, ref f);
                 break;
             case TweenKind.LocalRotation:
+                f.StartRotation = f.Driven!.LocalRotation;
+                if (t.Relative) t.EndRotation = f.StartRotation * t.EndRotation;
+                PrepareTurn(t, ref f);
+                break;
             case TweenKind.PunchRotation:
             case TweenKind.ShakeRotation:
-                t.StartRotation = t.Driven!.LocalRotation;
-                if (t.Relative && t.Kind == TweenKind.LocalRotation) t.EndRotation = t.StartRotation * t.EndRotation;
-                if (t.Kind == TweenKind.LocalRotation) PrepareTurn(t);
-                else t.Change = End3(t);
-                break;
-            case TweenKind.Channel:
-                t.StartValue = t.ChannelGetter!(t.ChannelTarget!, t.ChannelKey);
-                if (t.Relative) t.EndValue += t.StartValue;
-                break;
-            case TweenKind.FloatAccessor:
-                t.StartValue = new Vector4(t.FloatGetter!(), 0f, 0f, 0f);
-                if (t.Relative) t.EndValue += t.StartValue;
-                break;
-            case TweenKind.VectorAccessor:
-                SetStart(t, t.VectorGetter!());
+                f.StartRotation = f.Driven!.LocalRotation;
+                f.Change = End3(t);
                 break;
         }
     }
 
     /// <summary>Vector kinds: the start, and with a relative tween the end as an offset from it. Punches and shakes keep their vector.</summary>
-    private static void SetStart(Tween t, Vector3 start)
+    private static void SetStart(Tween t, ref TweenFrame f, Vector3 start)
     {
         t.StartValue = new Vector4(start, 0f);
-        bool oscillation = IsOscillation(t.Kind);
+        bool oscillation = IsOscillation(f.Kind);
         if (t.Relative && !oscillation) t.EndValue += t.StartValue;
-        t.From = start;
-        t.Change = oscillation ? End3(t) : End3(t) - start;
+        f.From = start;
+        f.Change = oscillation ? End3(t) : End3(t) - start;
     }
 
     private static bool IsOscillation(TweenKind kind) => kind is >= TweenKind.PunchPosition and <= TweenKind.ShakeScale;
@@ -139,20 +148,20 @@ internal static class TweenApplier
     /// end times start inverted, is the same turn conjugated by the start, so n passes on plus a part of
     /// one is the start followed by (n + part) times the turn.
     /// </summary>
-    private static void PrepareTurn(Tween t)
+    private static void PrepareTurn(Tween t, ref TweenFrame f)
     {
-        var r = Quaternion.Conjugate(t.StartRotation) * t.EndRotation;
+        var r = Quaternion.Conjugate(f.StartRotation) * t.EndRotation;
         if (r.W < 0f) r = -r;
         var v = new Vector3(r.X, r.Y, r.Z);
         float sine = v.Length();
         if (sine < 1e-7f)
         {
-            t.TurnAxis = Vector3.UnitY;
-            t.TurnAngle = 0f;
+            f.TurnAxis = Vector3.UnitY;
+            f.TurnAngle = 0f;
             return;
         }
-        t.TurnAxis = v / sine;
-        t.TurnAngle = 2f * MathF.Atan2(sine, r.W);
+        f.TurnAxis = v / sine;
+        f.TurnAngle = 2f * MathF.Atan2(sine, r.W);
     }
 
     private static Quaternion Turn(Tween t, ref TweenFrame f, float eased, float steps)

@@ -325,8 +325,9 @@ public sealed class TweenSystem : WorldService
     {
         if (!t.Started) Begin(t);
         if (!t.Alive) return;
-        int lastPass = t.Loops >= 0 ? Math.Max(0, t.Loops - 1) : CurrentPass(t);
-        World.TransformChanges += ApplyPass(t, ref t.Frame, lastPass, 1f);
+        ref var f = ref t.Frame;
+        int lastPass = f.Loops >= 0 ? Math.Max(0, f.Loops - 1) : CurrentPass(ref f);
+        World.TransformChanges += ApplyPass(t, ref f, lastPass, 1f);
         var callback = t.Completed;
         Release(t);
         if (callback == null) return;
@@ -341,12 +342,12 @@ public sealed class TweenSystem : WorldService
         }
     }
 
-    private int CurrentPass(Tween t)
+    private int CurrentPass(ref TweenFrame f)
     {
-        if (t.Duration <= 0f) return 0;
+        if (f.Duration <= 0f) return 0;
         var time = World.Time;
-        double elapsed = (t.RealTime ? time.RealTimeDouble : time.GameTimeDouble) - t.StartTime;
-        return elapsed <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor(elapsed / t.Duration + EngineTime.Epsilon));
+        double elapsed = (f.RealTime ? time.RealTimeDouble : time.GameTimeDouble) - f.StartTime;
+        return elapsed <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor(elapsed / f.Duration + EngineTime.Epsilon));
     }
 
     /// <summary>Writes the value <paramref name="elapsed"/> seconds (0 or more) into the tween; returns the transform writes made.</summary>
@@ -386,19 +387,19 @@ public sealed class TweenSystem : WorldService
         t.Slot = slot;
         t.Reset();
         t.Alive = true;
-        t.Frame.Alive = true;
-        t.Kind = kind;
-        t.Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
-        t.InverseDuration = t.Duration > 0f ? 1.0 / t.Duration : 0.0;
-        t.Ease = DefaultEase;
-        var time = World.Time;
-        t.CreatedGame = time.GameTimeDouble;
-        t.CreatedReal = time.RealTimeDouble;
-        t.UpdateStartTime();
         t.Target = target;
-        t.TargetComponent = target as Component;
-        t.Driven = target as Transform;
-        t.Owner = OwnerOf(target);
+        t.CreatedGame = World.Time.GameTimeDouble;
+        t.CreatedReal = World.Time.RealTimeDouble;
+        ref var f = ref t.Frame;
+        f.Alive = true;
+        f.Kind = kind;
+        f.Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
+        f.InverseDuration = f.Duration > 0f ? 1.0 / f.Duration : 0.0;
+        f.Ease = DefaultEase;
+        t.UpdateStartTime();
+        f.TargetComponent = target as Component;
+        f.Driven = target as Transform;
+        f.Owner = OwnerOf(target);
         Count(t);
         ActiveCount++;
         return t;
@@ -410,7 +411,7 @@ public sealed class TweenSystem : WorldService
         t.Alive = false;
         t.Generation++;
         // Drop references at once so a finished tween keeps nothing alive; the slot returns at compaction.
-        t.Reset();
+        t.DropReferences();
         ActiveCount--;
         _needsCompaction = true;
     }
@@ -424,7 +425,11 @@ public sealed class TweenSystem : WorldService
             var t = _active[read];
             if (t.Alive)
             {
-                if (write != read) _frames[write] = _frames[read];
+                if (write != read)
+                {
+                    _frames[write] = _frames[read];
+                    _frames[read] = default;   // the copy left behind must not keep the tween's targets alive
+                }
                 t.Slot = write;
                 _active[write++] = t;
             }
@@ -435,7 +440,6 @@ public sealed class TweenSystem : WorldService
             }
         }
         _active.RemoveRange(write, count - write);
-        Array.Clear(_frames, write, count - write);
         _needsCompaction = false;
     }
 
@@ -444,7 +448,8 @@ public sealed class TweenSystem : WorldService
     private void Count(Tween t)
     {
         if (t.Target != null) _perTarget[t.Target] = _perTarget.GetValueOrDefault(t.Target) + 1;
-        if (t.Owner != null) _perOwner[t.Owner] = _perOwner.GetValueOrDefault(t.Owner) + 1;
+        var owner = t.Owner;
+        if (owner != null) _perOwner[owner] = _perOwner.GetValueOrDefault(owner) + 1;
     }
 
     private void Uncount(Tween t)
@@ -454,10 +459,11 @@ public sealed class TweenSystem : WorldService
             if (n <= 1) _perTarget.Remove(t.Target);
             else _perTarget[t.Target] = n - 1;
         }
-        if (t.Owner != null && _perOwner.TryGetValue(t.Owner, out int m))
+        var owner = t.Owner;
+        if (owner != null && _perOwner.TryGetValue(owner, out int m))
         {
-            if (m <= 1) _perOwner.Remove(t.Owner);
-            else _perOwner[t.Owner] = m - 1;
+            if (m <= 1) _perOwner.Remove(owner);
+            else _perOwner[owner] = m - 1;
         }
     }
 
