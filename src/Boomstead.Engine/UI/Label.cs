@@ -28,6 +28,9 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>The text's characters, without making a string of a number set by <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> TextSpan => Shown;
+
     /// <summary>
     /// Shows <paramref name="value"/> in invariant digits. Counts that change many times a second (a price being
     /// paid, a money balance) are kept as characters, and a string is made only if <see cref="Text"/> is read.
