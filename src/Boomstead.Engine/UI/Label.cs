@@ -22,7 +22,12 @@ public sealed class Label : Graphic
         set
         {
             value ??= "";
-            if (value.AsSpan().SequenceEqual(Shown)) return;
+            if (value.AsSpan().SequenceEqual(Shown))
+            {
+                // The same digits given as a string: kept, so reading the text later makes none.
+                _text ??= value;
+                return;
+            }
             _text = value;
             Version++;
         }
