@@ -66,13 +66,11 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = AsRotation(value);
+            // A zero quaternion (say, a blend of two opposite ones) names no rotation; normalising it would give NaN.
+            _localRotation = value.LengthSquared() > 1e-20f ? Quaternion.Normalize(value) : Quaternion.Identity;
             MarkDirty();
         }
     }
-
-    // A zero quaternion (say, a blend of two opposite ones) names no rotation; normalising it would give NaN.
-    private static Quaternion AsRotation(Quaternion q) => q.LengthSquared() > 1e-20f ? Quaternion.Normalize(q) : Quaternion.Identity;
 
     /// <summary>For callers whose rotation is a product of unit quaternions already: skips the normalising.</summary>
     internal void SetUnitLocalRotation(Quaternion rotation)
@@ -80,39 +78,6 @@ public sealed class Transform
         _localRotation = rotation;
         MarkDirty();
     }
-
-    // Writes for a caller that adds its changes to the world's count itself, once for many writes (the tween
-    // walk): the count is a single field every write would otherwise bump in turn. The caller must add them
-    // before any code that may look at the count runs.
-    internal void WriteLocalPositionUncounted(Vector3 value)
-    {
-        _localPosition = value;
-        MarkDirtyUncounted();
-    }
-
-    internal void WriteLocalScaleUncounted(Vector3 value)
-    {
-        _localScale = value;
-        MarkDirtyUncounted();
-    }
-
-    internal void WriteLocalRotationUncounted(Quaternion value)
-    {
-        _localRotation = AsRotation(value);
-        MarkDirtyUncounted();
-    }
-
-    internal void WriteUnitLocalRotationUncounted(Quaternion rotation)
-    {
-        _localRotation = rotation;
-        MarkDirtyUncounted();
-    }
-
-    /// <summary>The local position that puts this transform at <paramref name="world"/>, as <see cref="Position"/> sets it.</summary>
-    internal Vector3 LocalPositionFor(Vector3 world) => _parent == null ? world : _parent.InverseTransformPoint(world);
-
-    /// <summary>The local rotation that turns this transform to <paramref name="world"/>, before normalising, as <see cref="Rotation"/> sets it.</summary>
-    internal Quaternion LocalRotationFor(Quaternion world) => _parent == null ? world : Quaternion.Inverse(_parent.Rotation) * world;
 
     public Vector3 LocalScale
     {
@@ -129,13 +94,16 @@ public sealed class Transform
     public Vector3 Position
     {
         get { Refresh(); return _localToWorld.Translation; }
-        set => LocalPosition = LocalPositionFor(value);
+        set
+        {
+            LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        }
     }
 
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => LocalRotation = LocalRotationFor(value);
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
@@ -314,12 +282,6 @@ public sealed class Transform
     }
 
     private void MarkDirty()
-    {
-        _ownVersion++;
-        if (!_dirty) MarkTreeDirty();
-    }
-
-    private void MarkDirtyUncounted()
     {
         _ownVersion++;
         if (!_dirty) MarkTreeDirty();

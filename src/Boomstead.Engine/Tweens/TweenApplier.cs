@@ -72,69 +72,63 @@ internal static class TweenApplier
 
     private static bool IsOscillation(TweenKind kind) => kind is >= TweenKind.PunchPosition and <= TweenKind.ShakeScale;
 
-    /// <summary>
-    /// Writes the tween's value. Transform writes are left out of the world's count of transform changes:
-    /// the method returns how many it made, for the caller to add (see <see cref="Transform.WriteLocalPositionUncounted"/>).
-    /// </summary>
     /// <param name="pass">The pass being played (shakes draw fresh points for each).</param>
     /// <param name="eased">Eased progress within the pass.</param>
     /// <param name="steps">Whole changes already added by incremental loops.</param>
-    public static int Apply(Tween t, ref TweenFrame f, int pass, float eased, float steps)
+    public static void Apply(Tween t, ref TweenFrame f, int pass, float eased, float steps)
     {
         var target = f.Driven;
         switch (f.Kind)
         {
             case TweenKind.Position:
-                target!.WriteLocalPositionUncounted(target.LocalPositionFor(Line(ref f, eased, steps)));
-                return 1;
+                target!.Position = Line(ref f, eased, steps);
+                return;
             case TweenKind.LocalPosition:
-                target!.WriteLocalPositionUncounted(Line(ref f, eased, steps));
-                return 1;
+                target!.LocalPosition = Line(ref f, eased, steps);
+                return;
             case TweenKind.LocalScale:
-                target!.WriteLocalScaleUncounted(Line(ref f, eased, steps));
-                return 1;
+                target!.LocalScale = Line(ref f, eased, steps);
+                return;
             case TweenKind.Jump:
-                target!.WriteLocalPositionUncounted(target.LocalPositionFor(Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, f.Power, f.Count), 0f)));
-                return 1;
+                target!.Position = Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, f.Power, f.Count), 0f);
+                return;
             case TweenKind.LocalJump:
-                target!.WriteLocalPositionUncounted(Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, f.Power, f.Count), 0f));
-                return 1;
+                target!.LocalPosition = Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, f.Power, f.Count), 0f);
+                return;
             case TweenKind.Rotation:
-                target!.WriteLocalRotationUncounted(target.LocalRotationFor(Turn(t, ref f, eased, steps)));
-                return 1;
+                target!.Rotation = Turn(t, ref f, eased, steps);
+                return;
             case TweenKind.LocalRotation:
-                target!.WriteUnitLocalRotationUncounted(Turn(t, ref f, eased, steps));
-                return 1;
+                target!.SetUnitLocalRotation(Turn(t, ref f, eased, steps));
+                return;
             case TweenKind.PunchPosition:
-                target!.WriteLocalPositionUncounted(f.From + PunchOffset(t, ref f, eased));
-                return 1;
+                target!.LocalPosition = f.From + PunchOffset(t, ref f, eased);
+                return;
             case TweenKind.PunchScale:
-                target!.WriteLocalScaleUncounted(f.From + PunchOffset(t, ref f, eased));
-                return 1;
+                target!.LocalScale = f.From + PunchOffset(t, ref f, eased);
+                return;
             case TweenKind.PunchRotation:
-                target!.WriteLocalRotationUncounted(f.StartRotation * EulerMath.FromEuler(PunchOffset(t, ref f, eased)));
-                return 1;
+                target!.LocalRotation = f.StartRotation * EulerMath.FromEuler(PunchOffset(t, ref f, eased));
+                return;
             case TweenKind.ShakePosition:
-                target!.WriteLocalPositionUncounted(f.From + ShakeOffset(t, ref f, pass, eased));
-                return 1;
+                target!.LocalPosition = f.From + ShakeOffset(t, ref f, pass, eased);
+                return;
             case TweenKind.ShakeScale:
-                target!.WriteLocalScaleUncounted(f.From + ShakeOffset(t, ref f, pass, eased));
-                return 1;
+                target!.LocalScale = f.From + ShakeOffset(t, ref f, pass, eased);
+                return;
             case TweenKind.ShakeRotation:
-                target!.WriteLocalRotationUncounted(f.StartRotation * EulerMath.FromEuler(ShakeOffset(t, ref f, pass, eased)));
-                return 1;
+                target!.LocalRotation = f.StartRotation * EulerMath.FromEuler(ShakeOffset(t, ref f, pass, eased));
+                return;
             case TweenKind.Channel:
                 t.ChannelSetter!(t.ChannelTarget!, t.ChannelKey, t.StartValue + (t.EndValue - t.StartValue) * (eased + steps));
-                return 0;
+                return;
             case TweenKind.FloatAccessor:
             case TweenKind.FloatValue:
                 t.FloatSetter!(t.StartValue.X + (t.EndValue.X - t.StartValue.X) * (eased + steps));
-                return 0;
+                return;
             case TweenKind.VectorAccessor:
                 t.VectorSetter!(Line(ref f, eased, steps));
-                return 0;
-            default:
-                return 0;
+                return;
         }
     }
 

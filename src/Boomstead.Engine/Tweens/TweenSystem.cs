@@ -263,9 +263,6 @@ public sealed class TweenSystem : WorldService
         // arrays); the slots below count stay where they are, and none is reused before the compaction.
         // So the frame is looked up afresh after anything that can run a caller's code.
         var active = CollectionsMarshal.AsSpan(_active);
-        // Transform writes are counted here and added to the world's count before anything that may run a
-        // caller's code (which may look at it, through a physics query) and at the end.
-        int changes = 0;
         for (int i = from; i < count; i++)
         {
             _walkAt = i;
@@ -278,24 +275,18 @@ public sealed class TweenSystem : WorldService
             }
             double elapsed = (f.RealTime ? real : game) - f.StartTime;
             if (elapsed + EngineTime.Epsilon < 0) continue;   // still in its delay
-            if (!f.Started || f.Kind >= TweenKind.Channel || (f.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)f.Duration * f.Loops))
+            if (!f.Started)
             {
-                World.TransformChanges += changes;
-                changes = 0;
-                if (!f.Started)
-                {
-                    Begin(active[i]);
-                    f = ref _frames[i];
-                }
-                if (f.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)f.Duration * f.Loops)
-                {
-                    Finish(active[i]);
-                    continue;
-                }
+                Begin(active[i]);
+                f = ref _frames[i];
             }
-            changes += ApplyAt(active[i], ref f, elapsed > 0.0 ? elapsed : 0.0);
+            if (f.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)f.Duration * f.Loops)
+            {
+                Finish(active[i]);
+                continue;
+            }
+            ApplyAt(active[i], ref f, elapsed > 0.0 ? elapsed : 0.0);
         }
-        World.TransformChanges += changes;
     }
 
     // ---------------------------------------------------------------- per-tween work (used by TweenHandle)
@@ -327,7 +318,7 @@ public sealed class TweenSystem : WorldService
         if (!t.Alive) return;
         ref var f = ref t.Frame;
         int lastPass = f.Loops >= 0 ? Math.Max(0, f.Loops - 1) : CurrentPass(ref f);
-        World.TransformChanges += ApplyPass(t, ref f, lastPass, 1f);
+        ApplyPass(t, ref f, lastPass, 1f);
         var callback = t.Completed;
         Release(t);
         if (callback == null) return;
@@ -350,23 +341,27 @@ public sealed class TweenSystem : WorldService
         return elapsed <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor(elapsed / f.Duration + EngineTime.Epsilon));
     }
 
-    /// <summary>Writes the value <paramref name="elapsed"/> seconds (0 or more) into the tween; returns the transform writes made.</summary>
-    private static int ApplyAt(Tween t, ref TweenFrame f, double elapsed)
+    /// <summary>Writes the value <paramref name="elapsed"/> seconds (0 or more) into the tween.</summary>
+    private static void ApplyAt(Tween t, ref TweenFrame f, double elapsed)
     {
-        if (f.Duration <= 0f) return ApplyPass(t, ref f, 0, 1f);
+        if (f.Duration <= 0f)
+        {
+            ApplyPass(t, ref f, 0, 1f);
+            return;
+        }
         double passes = elapsed * f.InverseDuration;
         double whole = Math.Floor(passes);
         int pass = (int)Math.Min(int.MaxValue, whole);
-        return ApplyPass(t, ref f, pass, (float)(passes - whole));
+        ApplyPass(t, ref f, pass, (float)(passes - whole));
     }
 
     /// <summary>Writes the value of pass <paramref name="pass"/> at linear progress <paramref name="local"/> within it.</summary>
-    private static int ApplyPass(Tween t, ref TweenFrame f, int pass, float local)
+    private static void ApplyPass(Tween t, ref TweenFrame f, int pass, float local)
     {
         bool backwards = f.LoopType == LoopType.Yoyo && (pass & 1) == 1;
         float eased = EaseMath.Evaluate(f.Ease, backwards ? 1f - local : local);
         float steps = f.LoopType == LoopType.Incremental ? pass : 0f;
-        return TweenApplier.Apply(t, ref f, pass, eased, steps);
+        TweenApplier.Apply(t, ref f, pass, eased, steps);
     }
 
     /// <summary>Reads the start from the target when the tween first runs (after its delay).</summary>
