@@ -34,6 +34,7 @@ public static class DesktopProgram
     internal static int Run(string[] args, TextWriter output, TextWriter error, Action<GameSession>? observe, string? contentFolder = null)
     {
         var parsed = LaunchOptionsParser.Parse(args);
+        StartupTimeline.Mark("command line parsed");
         if (!parsed.Ok)
         {
             error.WriteLine(parsed.Error);
@@ -131,7 +132,9 @@ public static class DesktopProgram
                 playback?.Begin(session);
                 using var recording = options.Record != null ? new RunRecording(session, options.Record, build!, options.Seed, scene.Name) : null;
                 var bot = options.Bot ? BotRun.Start(session, output, options) : null;
+                StartupTimeline.Mark("run prepared");
                 session.World.Scenes.LoadScene(scene.BuildIndex);
+                StartupTimeline.Mark("first scene built");
 
                 int code = options.Headless
                     ? HeadlessLoop.Run(session, options)

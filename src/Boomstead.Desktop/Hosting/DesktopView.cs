@@ -29,6 +29,7 @@ internal sealed class DesktopView : IDisposable
     {
         _session = session;
         _window = window;
+        StartupTimeline.Mark("scene renderer (shader)");
         _fonts = FontLibrary.Load(session.World.Log);
         _pausePanel = new PausePanelView(session.Pause);
         _canvas = new CanvasRenderer(_fonts);
@@ -54,7 +55,9 @@ internal sealed class DesktopView : IDisposable
         session.World.Devices().Vibration = _rumble;
         _rumble.Enabled = Pause.Vibration.Get();
         if (!Pause.Vibration.IsWired) Pause.Vibration.Changed += on => _rumble.Enabled = on;
+        StartupTimeline.Mark("view: input, panels");
         _audio = RaylibAudioOutput.TryOpen(session.World.Log);
+        StartupTimeline.Mark("audio device");
         if (_audio != null)
         {
             session.World.Audio().Output = _audio;
@@ -173,10 +176,14 @@ internal sealed class DesktopView : IDisposable
         Raylib.BeginDrawing();
         // Clears depth as well; the sky is painted over the colour right after.
         Raylib.ClearBackground(Color.Black);
+        StartupTimeline.Mark("draw: begun");
         SkyPainter.Draw(world, w, h);
         var view = ViewSource.Current(world);
+        StartupTimeline.Mark("draw: sky");
         _scene.Draw(world, view, h, Stats);
+        StartupTimeline.Mark("draw: scene");
         _canvas.Draw(world, w, h, Stats);
+        StartupTimeline.Mark("draw: canvas");
 
         if (Pause.SettingsOpen) _settingsView.Draw(_fonts, w, h, Raylib.GetMousePosition());
         else if (Pause.IsOpen) _pausePanel.Draw(_fonts, w, h, Raylib.GetMousePosition());
@@ -200,7 +207,9 @@ internal sealed class DesktopView : IDisposable
             ScreenCapture.Save(_pendingScreenshot, world.Log);
             _pendingScreenshot = null;
         }
+        StartupTimeline.Mark("first frame drawn");
         Raylib.EndDrawing();
+        StartupTimeline.Report("first frame presented");
     }
 
     /// <summary>A strip along the top while progress is not being saved, so the player knows before losing it.</summary>

@@ -52,6 +52,7 @@ internal sealed class GameSession : IDisposable
         string saveDir = Path.GetFullPath(options.SaveDir ?? PreferenceStore.DefaultFolder());
         Directory.CreateDirectory(saveDir);
         var world = new World(options.Seed);
+        StartupTimeline.Mark("world made");
         // The console is for the player: warnings and errors unless asked for more. The file keeps everything.
         world.Log.AddSink(new ConsoleLogSink(output, error) { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         // Taken before the log is touched, so a second copy neither rotates nor interleaves the first one's log.
@@ -67,13 +68,18 @@ internal sealed class GameSession : IDisposable
             // A log that cannot be kept is no reason to keep the player from playing.
             world.Log.Warning("The log file cannot be written (" + e.Message + "); this run logs to the console only.");
         }
+        StartupTimeline.Mark("folder lock and log file");
         var session = new GameSession(world, saveDir, fileLog, folderLock, output);
         try
         {
             world.Preferences = PreferenceStore.OpenFolder(saveDir, world.Log);
+            StartupTimeline.Mark("progress store opened");
             session.Settings = DesktopSettings.Open(saveDir, world.Log);
+            StartupTimeline.Mark("settings store opened");
             Boomstead.Game.AnalyticsOutbox.Install(world, saveDir);
+            StartupTimeline.Mark("outbox installed");
             SceneCatalog.RegisterAll(world, session.Pause, contentFolder);
+            StartupTimeline.Mark("scenes registered (designer files read)");
         }
         catch
         {

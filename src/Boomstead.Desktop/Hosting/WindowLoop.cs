@@ -15,8 +15,10 @@ internal static class WindowLoop
     {
         var world = session.World;
         using var window = DesktopWindow.Open(options, session.Settings);
+        StartupTimeline.Mark("window opened");
         var openedSize = (window.Width, window.Height);
         using var view = new DesktopView(session, window);
+        StartupTimeline.Mark("view built");
         var clock = new FixedStepClock();
         var recorder = options.FrameTimes ? new FrameTimeRecorder() : null;
         long frameLimit = options.Frames ?? long.MaxValue;
@@ -79,6 +81,7 @@ internal static class WindowLoop
             {
                 if (session.DeviceInput) view.Input.ApplyTo(world);
                 world.BeginFrame(clock.Step);
+                if (world.Time.FrameCount == 1) StartupTimeline.Mark("first frame stepped");
                 // The picture is of the last step, taken before its end-of-frame work: objects destroyed in it
                 // still show, and a scene load it asked for is not drawn before its first frame has run.
                 bool lastFrame = world.Time.FrameCount >= frameLimit;
