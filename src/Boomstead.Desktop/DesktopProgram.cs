@@ -133,16 +133,23 @@ public static class DesktopProgram
                 using var recording = options.Record != null ? new RunRecording(session, options.Record, build!, options.Seed, scene.Name) : null;
                 var bot = options.Bot ? BotRun.Start(session, output, options) : null;
                 StartupTimeline.Mark("run prepared");
-                session.World.Scenes.LoadScene(scene.BuildIndex);
-                StartupTimeline.Mark("first scene built");
-
-                int code = options.Headless
-                    ? HeadlessLoop.Run(session, options)
-                    : WindowLoop.Run(session, options);
+                int buildIndex = scene.BuildIndex;
+                int code;
+                if (options.Headless)
+                {
+                    session.World.Scenes.LoadScene(buildIndex);
+                    StartupTimeline.Mark("first scene built");
+                    code = HeadlessLoop.Run(session, options);
+                }
+                else
+                {
+                    code = WindowLoop.Run(session, options, () => session.World.Scenes.LoadScene(buildIndex));
+                }
                 if (recording != null && !recording.Save(output, error) && code == ExitOk) code = ExitBadInput;
                 if (playback != null && !playback.Check(session, output, error) && code == ExitOk) code = ExitReplayDiverged;
                 if (bot != null && code == ExitOk) code = bot.Finish(session, output);
                 observe?.Invoke(session);
+                StartupTimeline.Mark("window and view closed");
                 return code;
             }
             catch (Exception e) when (StartupErrors.Describe(e) is { } message)

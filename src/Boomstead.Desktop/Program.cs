@@ -6,7 +6,7 @@ public static class Program
     {
         StartupTimeline.Start();
         int code = DesktopProgram.Run(args, Console.Out, Console.Error);
-        StartupTimeline.Report("exit");
+        StartupTimeline.Report("session closed");
         return code;
     }
 }

@@ -207,9 +207,9 @@ internal sealed class DesktopView : IDisposable
             ScreenCapture.Save(_pendingScreenshot, world.Log);
             _pendingScreenshot = null;
         }
-        StartupTimeline.Mark("first frame drawn");
+        StartupTimeline.Mark("draw: done");
         Raylib.EndDrawing();
-        StartupTimeline.Report("first frame presented");
+        StartupTimeline.FramePresented();
     }
 
     /// <summary>A strip along the top while progress is not being saved, so the player knows before losing it.</summary>

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Boomstead.Desktop;
 
 /// <summary>
-/// Where start-up time goes, up to the first presented frame: with BOOMSTEAD_STARTUP_TIMELINE=1 in the
-/// environment each step's time since the process began is written to the error stream once the first frame is
-/// shown (or the run ends). Off, a mark costs one flag test.
+/// Where start-up time goes, up to the first presented frame and on to the exit: with BOOMSTEAD_STARTUP_TIMELINE=1
+/// in the environment each step's time since the process began, and the methods compiled meanwhile, are written
+/// to the error stream as the program ends. Off, a mark costs one flag test.
 /// </summary>
 internal static class StartupTimeline
 {
@@ -16,6 +16,7 @@ internal static class StartupTimeline
     private static long s_origin;
     private static double s_beforeMain;
     private static bool s_reported;
+    private static bool s_presented;
     private static JitListener? s_jit;
 
     public static bool Enabled => s_enabled;
@@ -42,9 +43,17 @@ internal static class StartupTimeline
         s_marks.Add(("runtime up to Main", s_beforeMain, JitCount, JitMs));
     }
 
+    /// <summary>Marks the first frame shown; the steps of drawing later frames are not marked.</summary>
+    public static void FramePresented()
+    {
+        if (!s_enabled || s_presented) return;
+        Mark("first frame presented");
+        s_presented = true;
+    }
+
     public static void Mark(string step)
     {
-        if (!s_enabled || s_reported) return;
+        if (!s_enabled || s_reported || s_presented && step.StartsWith("draw", StringComparison.Ordinal)) return;
         s_marks.Add((step, s_beforeMain + Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds, JitCount, JitMs));
     }
 

@@ -11,11 +11,34 @@ namespace Boomstead.Desktop;
 /// </summary>
 internal static class WindowLoop
 {
-    public static int Run(GameSession session, LaunchOptions options)
+    /// <param name="buildFirstScene">
+    /// Builds the scene the run starts in. It runs on a worker while the window opens, since both take long and
+    /// neither needs the other; nothing else touches the world until it is done, so the scene is the same as
+    /// one built on this thread.
+    /// </param>
+    public static int Run(GameSession session, LaunchOptions options, Action buildFirstScene)
     {
         var world = session.World;
-        using var window = DesktopWindow.Open(options, session.Settings);
+        var build = Task.Run(() =>
+        {
+            buildFirstScene();
+            StartupTimeline.Mark("first scene built (worker)");
+        });
+        DesktopWindow window;
+        try
+        {
+            window = DesktopWindow.Open(options, session.Settings);
+        }
+        catch
+        {
+            // The session is closed after this throws, which must not happen under the build's feet.
+            WaitQuietly(build);
+            throw;
+        }
+        using var _ = window;
         StartupTimeline.Mark("window opened");
+        Await(build);
+        StartupTimeline.Mark("first scene ready");
         var openedSize = (window.Width, window.Height);
         using var view = new DesktopView(session, window);
         StartupTimeline.Mark("view built");
@@ -98,6 +121,7 @@ internal static class WindowLoop
                 GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
 
+        StartupTimeline.Mark("window loop ended");
         if (recorder != null)
         {
             var report = recorder.Report();
@@ -116,5 +140,30 @@ internal static class WindowLoop
             return DesktopProgram.ExitScreenshotFailed;
         }
         return DesktopProgram.ExitOk;
+    }
+
+    /// <summary>Waits for the build; its failure comes out as the exception it threw, as if built on this thread.</summary>
+    private static void Await(Task build)
+    {
+        try
+        {
+            build.Wait();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+    }
+
+    private static void WaitQuietly(Task build)
+    {
+        try
+        {
+            build.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The window's failure is the one reported; a build that also failed adds nothing the player can act on.
+        }
     }
 }

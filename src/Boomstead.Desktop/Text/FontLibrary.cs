@@ -68,7 +68,7 @@ internal sealed unsafe class FontLibrary : IDisposable
                 return _fonts[atlas] = Raylib.GetFontDefault();
             }
             var font = built.Upload();
-            StartupTimeline.Mark($"font {file} {AtlasSizes[atlas]} px");
+            StartupTimeline.Mark($"draw: font {file} {AtlasSizes[atlas]} px");
             return _fonts[atlas] = font;
         }
 
