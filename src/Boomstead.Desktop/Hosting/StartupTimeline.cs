@@ -54,7 +54,8 @@ internal static class StartupTimeline
     public static void Mark(string step)
     {
         if (!s_enabled || s_reported || s_presented && step.StartsWith("draw", StringComparison.Ordinal)) return;
-        s_marks.Add((step, s_beforeMain + Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds, JitCount, JitMs));
+        // The first scene is built on a worker, which marks too.
+        lock (s_marks) s_marks.Add((step, s_beforeMain + Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds, JitCount, JitMs));
     }
 
     /// <summary>Writes the marks once; later marks are ignored, so the first call decides what is shown.</summary>

@@ -19,26 +19,12 @@ internal static class WindowLoop
     public static int Run(GameSession session, LaunchOptions options, Action buildFirstScene)
     {
         var world = session.World;
-        var build = Task.Run(() =>
+        using var window = Overlapped.Run(() =>
         {
             buildFirstScene();
             StartupTimeline.Mark("first scene built (worker)");
-        });
-        DesktopWindow window;
-        try
-        {
-            window = DesktopWindow.Open(options, session.Settings);
-        }
-        catch
-        {
-            // The session is closed after this throws, which must not happen under the build's feet.
-            WaitQuietly(build);
-            throw;
-        }
-        using var _ = window;
-        StartupTimeline.Mark("window opened");
-        Await(build);
-        StartupTimeline.Mark("first scene ready");
+        }, () => DesktopWindow.Open(options, session.Settings));
+        StartupTimeline.Mark("window opened, first scene ready");
         var openedSize = (window.Width, window.Height);
         using var view = new DesktopView(session, window);
         StartupTimeline.Mark("view built");
@@ -140,30 +126,5 @@ internal static class WindowLoop
             return DesktopProgram.ExitScreenshotFailed;
         }
         return DesktopProgram.ExitOk;
-    }
-
-    /// <summary>Waits for the build; its failure comes out as the exception it threw, as if built on this thread.</summary>
-    private static void Await(Task build)
-    {
-        try
-        {
-            build.Wait();
-        }
-        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
-        }
-    }
-
-    private static void WaitQuietly(Task build)
-    {
-        try
-        {
-            build.Wait();
-        }
-        catch (AggregateException)
-        {
-            // The window's failure is the one reported; a build that also failed adds nothing the player can act on.
-        }
     }
 }

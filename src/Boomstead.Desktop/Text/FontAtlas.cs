@@ -31,9 +31,17 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public int Size { get; }
 
+    /// <summary>The atlas image with its levels, until uploaded.</summary>
+    internal Image Image => _image;
+
+    /// <summary>Where glyph <paramref name="index"/> (in the order of the codepoints given) sits in the atlas.</summary>
+    internal Rectangle Rectangle(int index) =>
+        _recs != null && (uint)index < (uint)_count ? _recs[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
     /// <summary>Null when the file's data holds no usable face.</summary>
     public static FontAtlas? Rasterize(byte[] fileData, int size, int[] codepoints)
     {
+        if (fileData.Length == 0 || codepoints.Length == 0) return null;
         GlyphInfo* glyphs;
         fixed (byte* data = fileData)
         fixed (int* points = codepoints)

@@ -49,7 +49,20 @@ internal sealed unsafe class FontLibrary : IDisposable
         private bool? _exists;
         private byte[]? _data;
 
-        private byte[] Data() => _data ??= File.ReadAllBytes(_path);
+        /// <summary>The file's bytes, read once for all sizes; empty when it cannot be read.</summary>
+        private byte[] Data()
+        {
+            if (_data != null) return _data;
+            try
+            {
+                return _data = File.ReadAllBytes(_path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Font file unreadable: {_path} ({e.Message}).");
+                return _data = [];
+            }
+        }
 
         public Font Get(int atlas)
         {
