@@ -11,20 +11,11 @@ namespace Boomstead.Desktop;
 /// </summary>
 internal static class WindowLoop
 {
-    /// <param name="buildFirstScene">
-    /// Builds the scene the run starts in. It runs on a worker while the window opens, since both take long and
-    /// neither needs the other; nothing else touches the world until it is done, so the scene is the same as
-    /// one built on this thread.
-    /// </param>
-    public static int Run(GameSession session, LaunchOptions options, Action buildFirstScene)
+    /// <param name="opened">Open and shown; the loop closes it as it ends.</param>
+    public static int Run(GameSession session, LaunchOptions options, DesktopWindow opened)
     {
         var world = session.World;
-        using var window = Overlapped.Run(() =>
-        {
-            buildFirstScene();
-            StartupTimeline.Mark("first scene built (worker)");
-        }, () => DesktopWindow.Open(options, session.Settings));
-        StartupTimeline.Mark("window opened, first scene ready");
+        using var window = opened;
         var openedSize = (window.Width, window.Height);
         using var view = new DesktopView(session, window);
         StartupTimeline.Mark("view built");
