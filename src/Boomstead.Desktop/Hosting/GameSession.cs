@@ -49,6 +49,21 @@ internal sealed class GameSession : IDisposable
     /// <exception cref="SaveFolderRefusedException">Another copy runs on the folder, or its store is from a newer version.</exception>
     public static GameSession Open(LaunchOptions options, TextWriter output, TextWriter error, string? contentFolder = null)
     {
+        // The designer files are read and checked meanwhile: they are the program's own, apart from the save folder.
+        var content = Overlapped.Start(() => Boomstead.Game.GameContent.Load(contentFolder));
+        try
+        {
+            return Open(options, output, error, content);
+        }
+        catch
+        {
+            content.Abandon();
+            throw;
+        }
+    }
+
+    private static GameSession Open(LaunchOptions options, TextWriter output, TextWriter error, Overlapped.Pending<Boomstead.Game.GameContent> content)
+    {
         string saveDir = Path.GetFullPath(options.SaveDir ?? PreferenceStore.DefaultFolder());
         Directory.CreateDirectory(saveDir);
         var world = new World(options.Seed);
@@ -78,7 +93,8 @@ internal sealed class GameSession : IDisposable
             StartupTimeline.Mark("settings store opened");
             Boomstead.Game.AnalyticsOutbox.Install(world, saveDir);
             StartupTimeline.Mark("outbox installed");
-            SceneCatalog.RegisterAll(world, session.Pause, contentFolder);
+            // A broken designer file is reported here, after the save folder's own faults, as when it was read here.
+            SceneCatalog.RegisterAll(world, session.Pause, content.Result());
             StartupTimeline.Mark("scenes registered (designer files read)");
         }
         catch

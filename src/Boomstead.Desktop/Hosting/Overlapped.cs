@@ -51,4 +51,42 @@ internal static class Overlapped
         }
         return result;
     }
+
+    /// <summary>Starts <paramref name="work"/> on a thread of its own; <see cref="Pending{T}.Result"/> waits for what it made.</summary>
+    public static Pending<T> Start<T>(Func<T> work) => new(work);
+
+    /// <summary>Work under way on a worker thread.</summary>
+    internal sealed class Pending<T>
+    {
+        private readonly Thread _thread;
+        private T? _result;
+        private ExceptionDispatchInfo? _failure;
+
+        public Pending(Func<T> work)
+        {
+            _thread = new Thread(() =>
+            {
+                try
+                {
+                    _result = work();
+                }
+                catch (Exception e)
+                {
+                    _failure = ExceptionDispatchInfo.Capture(e);
+                }
+            }, WorkerStack) { Name = "start-up worker", IsBackground = true };
+            _thread.Start();
+        }
+
+        /// <summary>What the work made, once it is done; its failure as the exception it threw.</summary>
+        public T Result()
+        {
+            _thread.Join();
+            _failure?.Throw();
+            return _result!;
+        }
+
+        /// <summary>Waits for the work and drops whatever came of it.</summary>
+        public void Abandon() => _thread.Join();
+    }
 }
