@@ -118,24 +118,20 @@ public static class DesktopProgram
     }
 
     /// <summary>
-    /// The window opens (hidden) on this thread while the session and its first scene are made on a worker: both
-    /// take long and neither needs the other until the window takes its kept size and shows. Failures are
-    /// reported as they would be one after the other: the session's first, then the window's.
+    /// The window opens (hidden) on this thread, with the scene renderer and the sound device, while the session
+    /// and its first scene are made on a worker: both take long and neither needs the other until the window takes
+    /// its kept size and shows. Failures are reported as they would be one after the other: the session's first,
+    /// then the window's.
     /// </summary>
     private static int RunWindowed(LaunchOptions options, TextWriter output, TextWriter error, Action<GameSession>? observe,
         string? contentFolder, RunPlayback? playback, string? build)
     {
         StartedRun? started = null;
-        DesktopWindow window;
+        WindowParts window;
         try
         {
             window = Overlapped.Run(() => started = StartRun(options, output, error, contentFolder, playback, build),
-                () =>
-                {
-                    var opened = DesktopWindow.OpenHidden(options);
-                    StartupTimeline.Mark("window opened (hidden)");
-                    return opened;
-                });
+                () => WindowParts.Open(options));
         }
         catch (Exception e) when (StartupErrors.Describe(e) is { } message && started != null)
         {
@@ -163,7 +159,7 @@ public static class DesktopProgram
         {
             try
             {
-                window.Show(options, session.Settings);
+                window.Window.Show(options, session.Settings);
             }
             catch
             {

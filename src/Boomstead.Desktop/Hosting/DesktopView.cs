@@ -17,7 +17,7 @@ internal sealed class DesktopView : IDisposable
     private readonly PausePanelView _pausePanel;
     private readonly DebugOverlay _overlay = new();
     private readonly NativeText _unfocusedText = new();
-    private readonly SceneRenderer _scene = new();
+    private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvas;
     private readonly SettingsPanel _settingsPanel;
     private readonly SettingsPanelView _settingsView;
@@ -25,10 +25,12 @@ internal sealed class DesktopView : IDisposable
     private string? _notSavingShown;
     private string? _pendingScreenshot;
 
-    public DesktopView(GameSession session, DesktopWindow window)
+    /// <param name="parts">The renderer and sound device made while the world was built, taken over here; without them both are made now.</param>
+    public DesktopView(GameSession session, DesktopWindow window, WindowParts? parts = null)
     {
         _session = session;
         _window = window;
+        _scene = parts?.Scene ?? new SceneRenderer();
         StartupTimeline.Mark("scene renderer (shader)");
         _fonts = FontLibrary.Load(session.World.Log);
         _pausePanel = new PausePanelView(session.Pause);
@@ -56,7 +58,16 @@ internal sealed class DesktopView : IDisposable
         _rumble.Enabled = Pause.Vibration.Get();
         if (!Pause.Vibration.IsWired) Pause.Vibration.Changed += on => _rumble.Enabled = on;
         StartupTimeline.Mark("view: input, panels");
-        _audio = RaylibAudioOutput.TryOpen(session.World.Log);
+        if (parts != null)
+        {
+            parts.HandOver();
+            _audio = parts.Audio;
+            if (_audio == null) session.World.Log.Warning(RaylibAudioOutput.NoDeviceWarning);
+        }
+        else
+        {
+            _audio = RaylibAudioOutput.TryOpen(session.World.Log);
+        }
         StartupTimeline.Mark("audio device");
         if (_audio != null)
         {

@@ -11,13 +11,13 @@ namespace Boomstead.Desktop;
 /// </summary>
 internal static class WindowLoop
 {
-    /// <param name="opened">Open and shown; the loop closes it as it ends.</param>
-    public static int Run(GameSession session, LaunchOptions options, DesktopWindow opened)
+    /// <param name="parts">The window, open and shown, with the parts made before the world; the loop closes the window as it ends.</param>
+    public static int Run(GameSession session, LaunchOptions options, WindowParts parts)
     {
         var world = session.World;
-        using var window = opened;
+        using var window = parts.Window;
         var openedSize = (window.Width, window.Height);
-        using var view = new DesktopView(session, window);
+        using var view = new DesktopView(session, window, parts);
         StartupTimeline.Mark("view built");
         var clock = new FixedStepClock();
         var recorder = options.FrameTimes ? new FrameTimeRecorder() : null;
