@@ -55,8 +55,53 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (recs != null) Raylib.MemFree(recs);
             return null;
         }
-        Raylib.ImageMipmaps(&image);
+        if (image.Format == PixelFormat.UncompressedGrayAlpha) AddBoxLevels(ref image);
+        else Raylib.ImageMipmaps(&image);
         return new FontAtlas(size, codepoints.Length, glyphs, recs, image);
+    }
+
+    /// <summary>
+    /// Appends every smaller level to a grey-and-alpha image, each pixel the mean of the two-by-two block above
+    /// it, as a driver's own mipmaps are made. Raylib's general resampler took ten times as long on the largest
+    /// atlas, which the splash shows first.
+    /// </summary>
+    internal static void AddBoxLevels(ref Image image)
+    {
+        const int pixel = 2;
+        int levels = 1, total = image.Width * image.Height * pixel;
+        for (int w = image.Width, h = image.Height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h * pixel;
+        }
+        // Raylib frees the image's data itself, so the larger block comes from its allocator.
+        byte* data = (byte*)Raylib.MemRealloc(image.Data, (uint)total);
+        if (data == null) return;
+        byte* source = data;
+        int sw = image.Width, sh = image.Height;
+        for (int level = 1; level < levels; level++)
+        {
+            byte* target = source + sw * sh * pixel;
+            int tw = Math.Max(1, sw / 2), th = Math.Max(1, sh / 2);
+            for (int y = 0; y < th; y++)
+            {
+                byte* row0 = source + 2 * y * sw * pixel;
+                byte* row1 = sh > 1 ? row0 + sw * pixel : row0;
+                byte* output = target + y * tw * pixel;
+                for (int x = 0; x < tw; x++)
+                {
+                    int a = 2 * x * pixel, b = sw > 1 ? a + pixel : a;
+                    output[x * pixel] = (byte)((row0[a] + row0[b] + row1[a] + row1[b] + 2) >> 2);
+                    output[x * pixel + 1] = (byte)((row0[a + 1] + row0[b + 1] + row1[a + 1] + row1[b + 1] + 2) >> 2);
+                }
+            }
+            source = target;
+            sw = tw;
+            sh = th;
+        }
+        image.Data = data;
+        image.Mipmaps = levels;
     }
 
     /// <summary>
