@@ -4,8 +4,8 @@ using Boomstead.Game;
 namespace Boomstead.Benchmarks;
 
 /// <summary>
-/// Steady play in the shipped scenes, run headless: standing idle, walking in circles, planting bombs, and on
-/// the game scene fighting a level's enemies and paying into a site.
+/// Steady play in the shipped scenes, run headless: standing idle, walking in circles, planting bombs (fighting
+/// a level's enemies and paying into a site, which only the game scene has, are in <see cref="SteadyPlayInLevelsBenchmarks"/>).
 /// One operation is a frame (each invocation runs a whole scripted cycle). Every style must allocate
 /// nothing: the clones walking and bombing make (foot puffs, bombs, markers, blasts, sound voices) come
 /// from the engine's pools, and a bomb's timed steps are objects it keeps.

@@ -34,6 +34,36 @@ public class TextCacheTests
     }
 
     [Fact]
+    public unsafe void A_count_shown_as_a_number_is_encoded_from_its_digits_without_a_string()
+    {
+        var world = new World();
+        using var cache = new LabelTextCache();
+        var label = NewLabel(world, "0");
+        cache.Get(label, 1);
+        label.SetNumber(1);
+        cache.Get(label, 2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i <= 300; i++)
+        {
+            label.SetNumber(i * 1001);
+            cache.Get(label, i + 1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var text = cache.Get(label, 400);
+        Assert.Equal(0, allocated);
+        Assert.Equal("300300", new string(text.Line(0)));
+        Assert.Equal(301, text.Encodings);
+        // The same characters set again, as a string or as a number, are not encoded again.
+        Assert.False(text.Set("300300"));
+        Assert.False(text.Set("300300".AsSpan()));
+        Assert.Equal("300300", text.Source);
+        Assert.True(text.Set("7".AsSpan()));
+        Assert.Equal(("7", "7"), (new string(text.Line(0)), text.Source));
+    }
+
+    [Fact]
     public void Labels_no_longer_drawn_are_let_go()
     {
         var world = new World();

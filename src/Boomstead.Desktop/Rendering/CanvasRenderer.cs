@@ -67,7 +67,7 @@ internal sealed class CanvasRenderer : IDisposable
 
     private void DrawLabel(Label label, ReadOnlySpan<Vector2> corners, float unitPixels, RlColor color)
     {
-        if (label.Text.Length == 0) return;
+        if (label.TextSpan.IsEmpty) return;
         var text = _texts.Get(label, _frame);
         float size = FontLibrary.Readable(label.FontSize * unitPixels);
         var block = _fonts.Measure(text, size, label.Bold);

@@ -22,9 +22,10 @@ internal sealed class LabelTextCache : IDisposable
             text = new NativeText();
             _entries.Add(label, text);
         }
-        if (text.SourceVersion != label.Version || text.Source == null)
+        if (text.SourceVersion != label.Version || !text.HasText)
         {
-            text.Set(label.Text);
+            // From the characters: a count set as a number has no string until someone asks for one.
+            text.Set(label.TextSpan);
             text.SourceVersion = label.Version;
         }
         text.LastUsedFrame = frame;

@@ -13,6 +13,10 @@ internal sealed unsafe class NativeText : IDisposable
     private byte* _bytes;
     private int _capacity;
     private string? _source;
+    // The characters of a text set as characters (a label's count kept without a string), to compare the next one with.
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _fromChars;
     private int[] _lineStarts = new int[4];
     private float[] _lineWidths = new float[4];
 
@@ -27,7 +31,11 @@ internal sealed unsafe class NativeText : IDisposable
     internal int MeasuredFont = -1;
     internal Vector2 Measured;
 
-    public string? Source => _source;
+    /// <summary>The text last set; one set as characters is made into a string only when asked for here.</summary>
+    public string? Source => _source ?? (_fromChars ? _source = new string(_chars, 0, _charCount) : null);
+
+    /// <summary>Whether any text was set since this was made or disposed.</summary>
+    public bool HasText => _source != null || _fromChars;
     public int LineCount { get; private set; }
 
     /// <summary>How many times the text was encoded; stays put while the same string is set.</summary>
@@ -44,11 +52,34 @@ internal sealed unsafe class NativeText : IDisposable
     public bool Set(string text)
     {
         // Reference first: labels hand back the very string they were given.
-        if (ReferenceEquals(text, _source) || (_source != null && string.Equals(text, _source, StringComparison.Ordinal)))
+        if (ReferenceEquals(text, _source) || (_source != null && string.Equals(text, _source, StringComparison.Ordinal))
+            || (_fromChars && text.AsSpan().SequenceEqual(_chars.AsSpan(0, _charCount))))
         {
             _source = text;
             return false;
         }
+        Encode(text);
+        _source = text;
+        _fromChars = false;
+        return true;
+    }
+
+    /// <summary>Sets the text from characters, making no string; true when it changed and was encoded again.</summary>
+    public bool Set(ReadOnlySpan<char> text)
+    {
+        bool same = _fromChars ? text.SequenceEqual(_chars.AsSpan(0, _charCount)) : _source != null && text.SequenceEqual(_source);
+        if (same) return false;
+        Encode(text);
+        if (text.Length > _chars.Length) _chars = new char[Math.Max(text.Length, 16)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _fromChars = true;
+        _source = null;
+        return true;
+    }
+
+    private void Encode(ReadOnlySpan<char> text)
+    {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (needed > _capacity)
         {
@@ -60,10 +91,8 @@ internal sealed unsafe class NativeText : IDisposable
         fixed (char* chars = text) written = Encoding.UTF8.GetBytes(chars, text.Length, _bytes, _capacity - 1);
         _bytes[written] = 0;
         SplitLines(written);
-        _source = text;
         MeasuredSize = -1f;
         Encodings++;
-        return true;
     }
 
     /// <summary>Each line ends in its own terminator, so lines can be measured and aligned one by one.</summary>
@@ -93,5 +122,6 @@ internal sealed unsafe class NativeText : IDisposable
         _bytes = null;
         _capacity = 0;
         _source = null;
+        _fromChars = false;
     }
 }

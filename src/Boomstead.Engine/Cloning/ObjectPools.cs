@@ -77,7 +77,8 @@ public sealed class ObjectPools
 internal sealed class TemplatePool
 {
     public readonly GameObject Template;
-    public readonly List<(GameObject Root, long ParkedFrame)> Parked = new();
+    // Sized up front so the first clone parked in play does not grow the list mid-frame.
+    public readonly List<(GameObject Root, long ParkedFrame)> Parked = new(8);
 
     public TemplatePool(GameObject template) => Template = template;
 

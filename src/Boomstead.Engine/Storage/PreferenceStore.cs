@@ -25,7 +25,7 @@ public sealed class PreferenceStore : IDisposable
     // Changes the file did not take, by key: the kind and value set, or no kind for a deleted key. Rules
     // that read back what they saved (a site waiting for the level just reached) would otherwise play on
     // the file's old values.
-    private Dictionary<string, (PreferenceKind? Kind, object? Value)>? _unsaved;
+    private Dictionary<string, (PreferenceKind? Kind, StoredValue Value)>? _unsaved;
     // A wipe the file refused: from then on the file's keys are hidden from this run.
     private bool _unsavedWipe;
 
@@ -65,8 +65,8 @@ public sealed class PreferenceStore : IDisposable
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        object? value = Read(key, PreferenceKind.Int);
-        if (value is not long stored) return defaultValue;
+        if (!Read(key, PreferenceKind.Int, out var value) || value.Type != StoredType.Integer) return defaultValue;
+        long stored = value.Integer;
         if (stored is >= int.MinValue and <= int.MaxValue) return (int)stored;
         // Written by hand or by another tool: cutting it to 32 bits would turn a large balance into a
         // different, arbitrary number, so the nearest value that fits is used instead.
@@ -79,28 +79,27 @@ public sealed class PreferenceStore : IDisposable
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        object? value = Read(key, PreferenceKind.Float);
-        if (value is double stored) return (float)stored;
+        if (!Read(key, PreferenceKind.Float, out var value)) return defaultValue;
+        if (value.Type == StoredType.Real) return (float)value.Real;
         // NULL under kind float is how a NaN is kept (see SetFloat).
-        return value is DBNull ? float.NaN : defaultValue;
+        return value.Type == StoredType.Null ? float.NaN : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        object? value = Read(key, PreferenceKind.String);
-        return value as string ?? defaultValue;
+        return Read(key, PreferenceKind.String, out var value) && value.Type == StoredType.Text ? value.Text! : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Write(key, PreferenceKind.Int, value);
+    public void SetInt(string key, int value) => Write(key, PreferenceKind.Int, StoredValue.Of(value));
 
     public void SetFloat(string key, float value) =>
-        // SQLite has no NaN (the provider refuses to bind one), so a NaN is kept as NULL of kind float.
-        Write(key, PreferenceKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
+        // SQLite has no NaN (it stores one as NULL anyway), so a NaN is kept as NULL of kind float.
+        Write(key, PreferenceKind.Float, float.IsNaN(value) ? StoredValue.Null : StoredValue.Of((double)value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, PreferenceKind.String, value);
+        Write(key, PreferenceKind.String, StoredValue.Of(value));
     }
 
     public bool HasKey(string key)
@@ -111,9 +110,7 @@ public sealed class PreferenceStore : IDisposable
         if (_unsavedWipe) return false;
         try
         {
-            var command = _commands.Has;
-            command.Parameters[0].Value = key;
-            return command.ExecuteScalar() is not null;
+            return _commands.Has(key);
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
@@ -128,16 +125,14 @@ public sealed class PreferenceStore : IDisposable
         if (!Usable("delete")) return;
         try
         {
-            var command = _commands.Delete;
-            command.Parameters[0].Value = key;
-            command.ExecuteNonQuery();
+            _commands.Delete(key);
             _unsaved?.Remove(key);
             TookEffect();
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
             Failed("delete", key, e);
-            Hold(key, null, null);
+            Hold(key, null, StoredValue.Null);
         }
     }
 
@@ -181,7 +176,7 @@ public sealed class PreferenceStore : IDisposable
         if (!Usable("delete all keys")) return;
         try
         {
-            _commands.DeleteAll.ExecuteNonQuery();
+            _commands.DeleteAll();
             _unsaved = null;
             _unsavedWipe = false;
             TookEffect();
@@ -208,35 +203,37 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The synchronous level in force (1 is NORMAL), for tests.</summary>
     internal long SynchronousLevel => Convert.ToInt64(PreferenceStoreOpener.ReadPragma(_connection, "PRAGMA synchronous"), System.Globalization.CultureInfo.InvariantCulture);
 
-    private object? Read(string key, PreferenceKind kind)
+    /// <summary>What <paramref name="key"/> holds under <paramref name="kind"/>; false when it holds nothing of that kind.</summary>
+    private bool Read(string key, PreferenceKind kind, out StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!Usable("read")) return null;
-        if (_unsaved != null && _unsaved.TryGetValue(key, out var held)) return held.Kind == kind ? held.Value : null;
-        if (_unsavedWipe) return null;
+        value = default;
+        if (!Usable("read")) return false;
+        if (_unsaved != null && _unsaved.TryGetValue(key, out var held))
+        {
+            if (held.Kind != kind) return false;
+            value = held.Value;
+            return true;
+        }
+        if (_unsavedWipe) return false;
         try
         {
-            var command = _commands.Select(kind);
-            command.Parameters[0].Value = key;
-            return command.ExecuteScalar();
+            return _commands.TrySelect(kind, key, out value);
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
             Report("read", key, e);
-            return null;
+            return false;
         }
     }
 
-    private void Write(string key, PreferenceKind kind, object value)
+    private void Write(string key, PreferenceKind kind, in StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!Usable("save")) return;
         try
         {
-            var command = _commands.Upsert(kind);
-            command.Parameters[0].Value = key;
-            command.Parameters[1].Value = value;
-            command.ExecuteNonQuery();
+            _commands.Upsert(kind, key, value);
             // After a refused wipe the file still has keys this run no longer sees: the run keeps its own view.
             if (_unsavedWipe) Hold(key, kind, value);
             else _unsaved?.Remove(key);
@@ -261,12 +258,9 @@ public sealed class PreferenceStore : IDisposable
         if (_unsaved is not { Count: > 0 } && !_unsavedWipe) _writeProblem = null;
     }
 
-    /// <summary>Keeps a change for this run's reads, as a read of the file would return it (integers as long).</summary>
-    private void Hold(string key, PreferenceKind? kind, object? value)
-    {
-        if (value is int whole) value = (long)whole;
-        (_unsaved ??= new Dictionary<string, (PreferenceKind? Kind, object? Value)>(StringComparer.Ordinal))[key] = (kind, value);
-    }
+    /// <summary>Keeps a change for this run's reads, as a read of the file would return it.</summary>
+    private void Hold(string key, PreferenceKind? kind, in StoredValue value) =>
+        (_unsaved ??= new Dictionary<string, (PreferenceKind? Kind, StoredValue Value)>(StringComparer.Ordinal))[key] = (kind, value);
 
     // A failing disk or a vanished file must not end the game: saving is lost, play goes on.
     // Each kind of failure is logged once, or a full disk would flood the log on every money change.

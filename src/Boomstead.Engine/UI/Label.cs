@@ -10,20 +10,52 @@ public enum TextAlignment
 /// <summary>A line (or lines) of text in its element's rectangle.</summary>
 public sealed class Label : Graphic
 {
-    private string _text = "";
+    // Null while the text is a number set by SetNumber and nobody has asked for it as a string yet.
+    private string? _text = "";
+    private char[]? _digits;
+    private int _digitCount;
 
     /// <summary>The text; null reads back as empty.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_digits!, 0, _digitCount);
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            if (value.AsSpan().SequenceEqual(Shown))
+            {
+                // The same digits given as a string: kept, so reading the text later makes none.
+                _text ??= value;
+                return;
+            }
             _text = value;
             Version++;
         }
     }
+
+    /// <summary>The text's characters, without making a string of a number set by <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> TextSpan => Shown;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in invariant digits. Counts that change many times a second (a price being
+    /// paid, a money balance) are kept as characters, and a string is made only if <see cref="Text"/> is read.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        Span<char> digits = stackalloc char[MostDigits];
+        value.TryFormat(digits, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (digits[..length].SequenceEqual(Shown)) return;
+        _digits ??= new char[MostDigits];
+        digits[..length].CopyTo(_digits);
+        _digitCount = length;
+        _text = null;
+        Version++;
+    }
+
+    // "-2147483648"
+    private const int MostDigits = 11;
+
+    private ReadOnlySpan<char> Shown => _text != null ? _text.AsSpan() : _digits.AsSpan(0, _digitCount);
 
     /// <summary>Grows whenever <see cref="Text"/> changes, so a drawer can keep its prepared text until then.</summary>
     public int Version { get; private set; }

@@ -71,7 +71,7 @@ public sealed class InGamePanel : Component
             ReportOnce(NoCountLabel, NoCountLabel + " (" + box.Name + ")");
             return;
         }
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        label.SetNumber(value);
         var target = label.Transform;
         if (!target.IsTweening()) target.TweenPunchScale(Punch, PunchSeconds, PunchVibrato, PunchElasticity);
     }

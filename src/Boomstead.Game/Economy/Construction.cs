@@ -81,11 +81,33 @@ public sealed class Construction : Component
     private bool _uiBoxRestTaken;
     private bool _linksResolved;
 
+    // Paying saves, shows and flies something at every payment, many times a second: what that needs is kept.
+    private readonly FinishCheck _finishCheck = new();
+    [NotCloned] private readonly List<Collider> _boxColliders = new();
+    [NotCloned] private VanishOnLanding? _landings;
+    private string? _paidKeyOwner;
+    private string _paidKey = "";
+
     // One handler for every site of every world: a level clear saves the keys the locks compare, and the
     // sites of that world look again. Kept static so no site has to unsubscribe.
     static Construction() => SaveSystemManager.FieldSaved += OnFieldSaved;
 
     private string SaveOwnerName => Transform.Parent?.GameObject.Name ?? Name;
+
+    /// <summary>The key of the amount paid, made again only when the owner's name is another string.</summary>
+    private string PaidKey
+    {
+        get
+        {
+            string owner = SaveOwnerName;
+            if (!ReferenceEquals(owner, _paidKeyOwner))
+            {
+                _paidKey = SaveKeys.ConstructionHaveItemsKey(owner);
+                _paidKeyOwner = owner;
+            }
+            return _paidKey;
+        }
+    }
 
     // A scene's creation handlers run once it is fully built, so every object a map names exists by now.
     protected override void OnCreate() => ResolveNamedObjects();
@@ -113,7 +135,7 @@ public sealed class Construction : Component
             else World.Log.Warning($"Construction {SaveOwnerName}: no object named \"{builtObjectName}\" to build.");
         }
         if (revealObjectNames.Length == 0) return;
-        bool paid = SaveSystemManager.LoadField(SaveKeys.ConstructionHaveItemsKey(SaveOwnerName), constructionHaveItems) >= constructionPrice;
+        bool paid = SaveSystemManager.LoadField(PaidKey, constructionHaveItems) >= constructionPrice;
         var reveals = new List<GameObject>(unhideObjectsListAfterBuilt);
         foreach (var name in revealObjectNames)
         {
@@ -159,7 +181,7 @@ public sealed class Construction : Component
     /// <summary>Restores the amount paid.</summary>
     public void CheckSaves()
     {
-        constructionHaveItems = SaveSystemManager.LoadField(SaveKeys.ConstructionHaveItemsKey(SaveOwnerName), constructionHaveItems);
+        constructionHaveItems = SaveSystemManager.LoadField(PaidKey, constructionHaveItems);
     }
 
     /// <summary>
@@ -244,10 +266,11 @@ public sealed class Construction : Component
         int boxes = Math.Min(amount, MaxFlyingBoxes);
         for (int i = 0; i < boxes; i++) FlyMoneyBox(registry.constructionManager);
         constructionHaveItems += amount;
-        SaveSystemManager.SaveField(SaveKeys.ConstructionHaveItemsKey(SaveOwnerName), constructionHaveItems);
+        SaveSystemManager.SaveField(PaidKey, constructionHaveItems);
         UpdatePriceTxt();
         checkOnFinishCoroutine.Stop();
-        checkOnFinishCoroutine = StartRoutine(FinishCheckRoutine());
+        float flight = registry.constructionManager.moneyTransferTime;
+        checkOnFinishCoroutine = StartRoutine(_finishCheck.Begin(this, FinishCheckShareOfFlight * flight));
     }
 
     private void FlyMoneyBox(ConstructionManager tuning)
@@ -257,23 +280,50 @@ public sealed class Construction : Component
         if (template == null || player == null) return;
         var random = World.Random;
         var box = World.Instantiate(template, player.Transform.Position + new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
-        var colliders = box.GetComponentsInChildren<Collider>(includeInactive: true);
+        var colliders = _boxColliders;
+        box.GetComponentsInChildren(colliders, includeInactive: true);
         for (int i = 0; i < colliders.Count; i++) World.Destroy(colliders[i]);
+        colliders.Clear();
         var turn = new Vector3(random.Range(-90, 90), random.Range(-90, 90), random.Range(-90, 90));
         box.Transform.TweenRotate(turn, tuning.moneyTransferTime);
         float height = random.Range(tuning.moneyTransferJumpPower / 1.2f, tuning.moneyTransferJumpPower * 1.2f);
         var target = itemReceivePoint != null ? itemReceivePoint.Position : Transform.Position;
-        var world = World;
         box.Transform.TweenJump(target, height, tuning.moneyTransferJumpCount, tuning.moneyTransferTime)
-            .OnComplete(() => world.Destroy(box));
+            .OnComplete((_landings ??= new VanishOnLanding()).For(box));
     }
 
-    // Every payment restarts this, so a run of payments ends in one build, shortly after the last one.
-    private IEnumerator FinishCheckRoutine()
+    /// <summary>
+    /// The finish check after a payment, restarted by every payment, so a run of payments ends in one build shortly
+    /// after the last one. A step object the site keeps rather than an iterator method, which would make a new
+    /// object at every payment; each <see cref="Begin"/> starts it again from its wait.
+    /// </summary>
+    private sealed class FinishCheck : IEnumerator
     {
-        float flight = Singletons.Get<GameManager>(this)?.constructionManager.moneyTransferTime ?? 0f;
-        yield return Wait.RealSeconds(FinishCheckShareOfFlight * flight);
-        CheckOnFinishConstruction(false);
+        private Construction? _site;
+        private float _seconds;
+        private bool _waited;
+
+        public FinishCheck Begin(Construction site, float seconds)
+        {
+            _site = site;
+            _seconds = seconds;
+            _waited = false;
+            return this;
+        }
+
+        public object Current => Wait.RealSeconds(_seconds);
+
+        public bool MoveNext()
+        {
+            var site = _site;
+            if (site == null) return false;
+            if (!_waited) return _waited = true;
+            _site = null;
+            site.CheckOnFinishConstruction(false);
+            return false;
+        }
+
+        public void Reset() => _waited = false;
     }
 
     /// <summary>Shows the missing amount and the share paid.</summary>
@@ -281,7 +331,7 @@ public sealed class Construction : Component
     {
         if (priceTxt != null)
         {
-            priceTxt.Text = (constructionPrice - constructionHaveItems).ToString(CultureInfo.InvariantCulture);
+            priceTxt.SetNumber(constructionPrice - constructionHaveItems);
             if (!priceTxt.Transform.IsTweening())
                 priceTxt.Transform.TweenPunchScale(new Vector3(0.25f), 0.25f, 10, 1f);
         }

@@ -66,6 +66,36 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Empty(_capture.Entries);
     }
 
+    [Fact]
+    public void Saves_and_reads_allocate_nothing_once_the_statements_are_warm()
+    {
+        // Money is saved at every payment into a site, many times a second while the player stands there.
+        using var store = PreferenceStore.OpenFolder(_temp.Path, _log);
+        void Round(int i)
+        {
+            store.SetInt("moneyCount", i);
+            store.SetFloat("fill", i * 0.5f);
+            store.SetFloat("nan", float.NaN);
+            store.SetString("name", "Ada Lovelace");
+            store.SetString("empty", "");
+            store.GetInt("moneyCount");
+            store.GetFloat("fill");
+            store.GetInt("absent");
+            store.HasKey("moneyCount");
+            store.DeleteKey("absent");
+        }
+        Round(0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 200; i++) Round(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((200, 100f, "Ada Lovelace", ""), (store.GetInt("moneyCount"), store.GetFloat("fill"), store.GetString("name"), store.GetString("empty", "default")));
+        Assert.True(float.IsNaN(store.GetFloat("nan")));
+        Assert.Empty(_capture.Entries);
+    }
+
     public static TheoryData<string> BadFiles => new() { "garbage", "foreign database", "damaged pages" };
 
     [Theory]

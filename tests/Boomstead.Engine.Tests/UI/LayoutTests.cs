@@ -129,6 +129,38 @@ public sealed class LayoutTests
         Assert.Equal(v + 2, label.Version);
     }
 
+    [Fact]
+    public void A_number_shown_on_a_label_reads_back_as_its_digits_and_bumps_the_version_only_when_it_differs()
+    {
+        var label = new UIBed().World.CreateObject("t").AddComponent<Label>();
+        label.Text = "12";
+        int v = label.Version;
+        label.SetNumber(12);
+        Assert.Equal(v, label.Version);
+        label.SetNumber(-2147483648);
+        Assert.Equal((v + 1, "-2147483648"), (label.Version, label.Text));
+        label.SetNumber(7);
+        label.Text = "7";
+        Assert.Equal((v + 2, "7"), (label.Version, label.Text));
+        label.SetNumber(1234);
+        label.SetNumber(1234);
+        label.Text = "1234";
+        Assert.Equal((v + 3, "1234"), (label.Version, label.Text));
+        label.Text = "x";
+        Assert.Equal((v + 4, "x"), (label.Version, label.Text));
+    }
+
+    [Fact]
+    public void Showing_numbers_that_nobody_reads_as_text_allocates_nothing()
+    {
+        var label = new UIBed().World.CreateObject("t").AddComponent<Label>();
+        label.SetNumber(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 500; i++) label.SetNumber(i * 37);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("18500", label.Text);
+    }
+
     [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(0.66f, 0.66f)]

@@ -100,6 +100,27 @@ public sealed class ConstructionTests
     }
 
     [Fact]
+    public void Paying_box_after_box_allocates_nothing_once_the_first_boxes_have_flown()
+    {
+        // Every payment saves the site and the money, shows both amounts, flies boxes and restarts the finish check.
+        var (rig, sites) = Rig(Open(price: 10_000_000));
+        rig.Money = 10_000_000;
+        rig.MoveTo(Vector3.Zero);
+        rig.RunFor(3);
+        int paidBefore = sites.a.constructionHaveItems;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.RunFor(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(sites.a.constructionHaveItems > paidBefore);
+        Assert.Equal(sites.a.constructionHaveItems, Saved(rig, "SiteA"));
+        Assert.Equal((10_000_000 - sites.a.constructionHaveItems).ToString(), sites.a.priceTxt!.Text);
+        Assert.Equal(rig.Money, rig.World.Preferences.GetInt(SaveKeys.MoneyCount));
+    }
+
+    [Fact]
     public void Leaving_at_40_of_100_keeps_the_payment_across_a_restart()
     {
         var (rig, sites) = Rig(Open());
