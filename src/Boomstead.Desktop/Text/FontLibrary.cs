@@ -81,7 +81,7 @@ internal sealed unsafe class FontLibrary : IDisposable
                 return _fonts[atlas] = Raylib.GetFontDefault();
             }
             var font = built.Upload();
-            StartupTimeline.Mark($"draw: font {file} {AtlasSizes[atlas]} px");
+            if (StartupTimeline.Enabled) StartupTimeline.Mark($"draw: font {file} {AtlasSizes[atlas]} px");
             return _fonts[atlas] = font;
         }
 
