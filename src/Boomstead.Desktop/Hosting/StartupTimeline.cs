@@ -12,7 +12,7 @@ internal static class StartupTimeline
     public const string Variable = "BOOMSTEAD_STARTUP_TIMELINE";
 
     private static readonly bool s_enabled = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } v && v != "0";
-    private static readonly List<(string Step, double Ms, long Jitted, double JitMs)> s_marks = new();
+    private static readonly List<(string Step, double Ms, long Jitted, double JitMs, int Collections)> s_marks = new();
     private static long s_origin;
     private static double s_beforeMain;
     private static bool s_reported;
@@ -40,7 +40,7 @@ internal static class StartupTimeline
         {
             s_beforeMain = 0;
         }
-        s_marks.Add(("runtime up to Main", s_beforeMain, JitCount, JitMs));
+        s_marks.Add(("runtime up to Main", s_beforeMain, JitCount, JitMs, GC.CollectionCount(0)));
     }
 
     /// <summary>Marks the first frame shown; the steps of drawing later frames are not marked.</summary>
@@ -55,7 +55,7 @@ internal static class StartupTimeline
     {
         if (!s_enabled || s_reported || s_presented && step.StartsWith("draw", StringComparison.Ordinal)) return;
         // The first scene is built on a worker, which marks too.
-        lock (s_marks) s_marks.Add((step, s_beforeMain + Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds, JitCount, JitMs));
+        lock (s_marks) s_marks.Add((step, s_beforeMain + Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds, JitCount, JitMs, GC.CollectionCount(0)));
     }
 
     /// <summary>Writes the marks once; later marks are ignored, so the first call decides what is shown.</summary>
@@ -67,9 +67,9 @@ internal static class StartupTimeline
         var error = Console.Error;
         double previous = 0, previousJit = 0;
         long previousCount = 0;
-        foreach (var (step, ms, jitted, jitMs) in s_marks)
+        foreach (var (step, ms, jitted, jitMs, collections) in s_marks)
         {
-            error.WriteLine($"startup {ms,8:0.0} ms  (+{ms - previous,6:0.0})  jit +{jitted - previousCount,5} methods {jitMs - previousJit,6:0.0} ms  {step}");
+            error.WriteLine($"startup {ms,8:0.0} ms  (+{ms - previous,6:0.0})  jit +{jitted - previousCount,5} methods {jitMs - previousJit,6:0.0} ms  gc {collections,2}  {step}");
             previous = ms;
             previousJit = jitMs;
             previousCount = jitted;
