@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Boomstead.Engine;
 
 /// <summary>The standard easing curves. Every curve maps 0 to 0 and 1 to 1; back and elastic overshoot in between.</summary>
@@ -38,10 +40,10 @@ public static class EaseMath
             case Ease.OutQuint: return 1f - Pow(1f - t, 5);
             case Ease.InOutQuint: return InOutPower(t, 5);
 
-            case Ease.InExpo: return MathF.Pow(2f, 10f * t - 10f);
-            case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
+            case Ease.InExpo:
+            case Ease.OutExpo:
             case Ease.InOutExpo:
-                return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
+                return Exponential(ease, t);
 
             case Ease.InCirc: return 1f - MathF.Sqrt(1f - t * t);
             case Ease.OutCirc: return MathF.Sqrt(1f - (t - 1f) * (t - 1f));
@@ -64,12 +66,10 @@ public static class EaseMath
                     : ((2f * t - 2f) * (2f * t - 2f) * ((c + 1f) * (t * 2f - 2f) + c) + 2f) / 2f;
             }
 
-            case Ease.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * FastTrig.Sin((10f * t - 10.75f) * ElasticPeriod);
-            case Ease.OutElastic: return MathF.Pow(2f, -10f * t) * FastTrig.Sin((10f * t - 0.75f) * ElasticPeriod) + 1f;
+            case Ease.InElastic:
+            case Ease.OutElastic:
             case Ease.InOutElastic:
-                return t < 0.5f
-                    ? -(MathF.Pow(2f, 20f * t - 10f) * FastTrig.Sin((20f * t - 11.125f) * ElasticPeriodInOut)) / 2f
-                    : MathF.Pow(2f, -20f * t + 10f) * FastTrig.Sin((20f * t - 11.125f) * ElasticPeriodInOut) / 2f + 1f;
+                return Exponential(ease, t);
 
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
@@ -79,6 +79,23 @@ public static class EaseMath
             default: return t;
         }
     }
+
+    /// <summary>
+    /// The curves that call the library's power function, apart from the others: a call out of managed code
+    /// makes its caller save registers and keep a stack frame, which the common curves then do without.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float Exponential(Ease ease, float t) => ease switch
+    {
+        Ease.InExpo => MathF.Pow(2f, 10f * t - 10f),
+        Ease.OutExpo => 1f - MathF.Pow(2f, -10f * t),
+        Ease.InOutExpo => t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f,
+        Ease.InElastic => -MathF.Pow(2f, 10f * t - 10f) * FastTrig.Sin((10f * t - 10.75f) * ElasticPeriod),
+        Ease.OutElastic => MathF.Pow(2f, -10f * t) * FastTrig.Sin((10f * t - 0.75f) * ElasticPeriod) + 1f,
+        _ => t < 0.5f
+            ? -(MathF.Pow(2f, 20f * t - 10f) * FastTrig.Sin((20f * t - 11.125f) * ElasticPeriodInOut)) / 2f
+            : MathF.Pow(2f, -20f * t + 10f) * FastTrig.Sin((20f * t - 11.125f) * ElasticPeriodInOut) / 2f + 1f,
+    };
 
     private static float Pow(float x, int n)
     {
