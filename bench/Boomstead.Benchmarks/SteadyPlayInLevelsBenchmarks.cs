@@ -13,7 +13,7 @@ public class SteadyPlayInLevelsBenchmarks
 {
     private SteadyPlay _play = null!;
 
-    [Params(PlayStyle.Fighting, PlayStyle.Paying)]
+    [Params(PlayStyle.Fighting, PlayStyle.Paying, PlayStyle.Trading, PlayStyle.Shredding)]
     public PlayStyle Play { get; set; }
 
     [GlobalSetup]
