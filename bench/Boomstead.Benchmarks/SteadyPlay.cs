@@ -84,6 +84,9 @@ public sealed class SteadyPlay : IDisposable
             _host.BeforeFrame += Steer;
             _host.LoadScene(scene);
             World = _host.World;
+            // The host keeps every log line in memory for tests to read back; the game keeps none, and trading and
+            // shredding write lines as they go, so that list's growth is not measured as the game's.
+            World.Log.RemoveSink(_host.Capture);
         }
         _input = World.Input();
         if (style == PlayStyle.Idle && PlayerController.instance?.bombPlanter is { } planter) planter.Enabled = false;
