@@ -21,6 +21,11 @@ public static class Program
             Environment.ExitCode = ScreenshotTour.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == HeadlessFrameCost.Command)
+        {
+            Environment.ExitCode = HeadlessFrameCost.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == WorldTour.Command)
         {
             Environment.ExitCode = WorldTour.Run(args[1..]);

@@ -34,6 +34,7 @@ public static class DesktopProgram
     internal static int Run(string[] args, TextWriter output, TextWriter error, Action<GameSession>? observe, string? contentFolder = null)
     {
         var parsed = LaunchOptionsParser.Parse(args);
+        StartupTimeline.Mark("command line parsed");
         if (!parsed.Ok)
         {
             error.WriteLine(parsed.Error);
@@ -99,54 +100,162 @@ public static class DesktopProgram
     private static int RunSession(LaunchOptions options, TextWriter output, TextWriter error, Action<GameSession>? observe,
         string? contentFolder, RunPlayback? playback, string? build)
     {
-        GameSession session;
+        if (options.Headless)
+        {
+            using var run = StartRun(options, output, error, contentFolder, playback, build);
+            if (run.Failed) return run.Code;
+            try
+            {
+                return Finish(run, HeadlessLoop.Run(run.Session!, options), output, error, observe, playback);
+            }
+            catch (Exception e) when (StartupErrors.Describe(e) is { } message)
+            {
+                run.Session!.World.Log.Error(message);
+                return ExitBadInput;
+            }
+        }
+        return RunWindowed(options, output, error, observe, contentFolder, playback, build);
+    }
+
+    /// <summary>
+    /// The window opens (hidden) on this thread, with the scene renderer and the sound device, while the session
+    /// and its first scene are made on a worker: both take long and neither needs the other until the window takes
+    /// its kept size and shows. Failures are reported as they would be one after the other: the session's first,
+    /// then the window's.
+    /// </summary>
+    private static int RunWindowed(LaunchOptions options, TextWriter output, TextWriter error, Action<GameSession>? observe,
+        string? contentFolder, RunPlayback? playback, string? build)
+    {
+        StartedRun? started = null;
+        WindowParts window;
         try
         {
-            session = GameSession.Open(options, output, error, contentFolder);
+            window = Overlapped.Run(() => started = StartRun(options, output, error, contentFolder, playback, build),
+                () => WindowParts.Open(options));
+        }
+        catch (Exception e) when (StartupErrors.Describe(e) is { } message && started != null)
+        {
+            using (started)
+            {
+                // A run that could not start said why already; one after the other, no window would have been tried.
+                if (started.Failed) return started.Code;
+                started.Session!.World.Log.Error(message);
+                return ExitBadInput;
+            }
+        }
+        catch
+        {
+            started?.Dispose();
+            throw;
+        }
+        using var run = started!;
+        if (run.Failed)
+        {
+            window.Dispose();
+            return run.Code;
+        }
+        var session = run.Session!;
+        try
+        {
+            try
+            {
+                window.Window.Show(options, session.Settings);
+            }
+            catch
+            {
+                window.Dispose();
+                throw;
+            }
+            StartupTimeline.Mark("window shown");
+            // The loop closes the window as it ends, before the run's results are checked.
+            return Finish(run, WindowLoop.Run(session, options, window), output, error, observe, playback);
+        }
+        catch (Exception e) when (StartupErrors.Describe(e) is { } message)
+        {
+            session.World.Log.Error(message);
+            return ExitBadInput;
+        }
+    }
+
+    /// <summary>A session with its first scene loaded and the run's helpers in place, or the exit code of why not.</summary>
+    private sealed class StartedRun : IDisposable
+    {
+        public GameSession? Session;
+        public RunRecording? Recording;
+        public BotRun? Bot;
+        public int Code;
+        public bool Failed => Session == null || Code != ExitOk;
+
+        public void Dispose()
+        {
+            Recording?.Dispose();
+            Session?.Dispose();
+        }
+    }
+
+    /// <summary>Opens the session, then starts the run's scene; an error is reported here and comes back as the exit code.</summary>
+    private static StartedRun StartRun(LaunchOptions options, TextWriter output, TextWriter error, string? contentFolder,
+        RunPlayback? playback, string? build)
+    {
+        var run = new StartedRun();
+        try
+        {
+            run.Session = GameSession.Open(options, output, error, contentFolder);
         }
         catch (Exception e) when (StartupErrors.Describe(e) is { } message)
         {
             error.WriteLine(message);
-            return ExitBadInput;
+            run.Code = ExitBadInput;
+            return run;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             error.WriteLine($"Cannot use the save folder '{options.SaveDir ?? "(default)"}': {e.Message}");
-            return ExitBadInput;
+            run.Code = ExitBadInput;
+            return run;
         }
 
-        using (session)
+        var session = run.Session;
+        try
         {
-            try
+            var scene = SceneCatalog.Resolve(session.World.Scenes, options.Scene);
+            if (scene == null)
             {
-                var scene = SceneCatalog.Resolve(session.World.Scenes, options.Scene);
-                if (scene == null)
-                {
-                    error.WriteLine(options.Scene == null
-                        ? "No scene is registered."
-                        : $"No scene '{options.Scene}'. Scenes: {SceneCatalog.Describe(session.World.Scenes)}.");
-                    return ExitBadInput;
-                }
-                session.World.Log.Info($"Boomstead starting scene '{scene.Name}' (seed {options.Seed}), save folder {session.SaveDir}");
-                playback?.Begin(session);
-                using var recording = options.Record != null ? new RunRecording(session, options.Record, build!, options.Seed, scene.Name) : null;
-                var bot = options.Bot ? BotRun.Start(session, output, options) : null;
-                session.World.Scenes.LoadScene(scene.BuildIndex);
-
-                int code = options.Headless
-                    ? HeadlessLoop.Run(session, options)
-                    : WindowLoop.Run(session, options);
-                if (recording != null && !recording.Save(output, error) && code == ExitOk) code = ExitBadInput;
-                if (playback != null && !playback.Check(session, output, error) && code == ExitOk) code = ExitReplayDiverged;
-                if (bot != null && code == ExitOk) code = bot.Finish(session, output);
-                observe?.Invoke(session);
-                return code;
+                error.WriteLine(options.Scene == null
+                    ? "No scene is registered."
+                    : $"No scene '{options.Scene}'. Scenes: {SceneCatalog.Describe(session.World.Scenes)}.");
+                run.Code = ExitBadInput;
+                return run;
             }
-            catch (Exception e) when (StartupErrors.Describe(e) is { } message)
-            {
-                session.World.Log.Error(message);
-                return ExitBadInput;
-            }
+            session.World.Log.Info($"Boomstead starting scene '{scene.Name}' (seed {options.Seed}), save folder {session.SaveDir}");
+            playback?.Begin(session);
+            run.Recording = options.Record != null ? new RunRecording(session, options.Record, build!, options.Seed, scene.Name) : null;
+            run.Bot = options.Bot ? BotRun.Start(session, output, options) : null;
+            StartupTimeline.Mark("run prepared");
+            session.World.Scenes.LoadScene(scene.BuildIndex);
+            StartupTimeline.Mark("first scene built");
         }
+        catch (Exception e) when (StartupErrors.Describe(e) is { } message)
+        {
+            session.World.Log.Error(message);
+            run.Code = ExitBadInput;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+        return run;
+    }
+
+    private static int Finish(StartedRun run, int code, TextWriter output, TextWriter error, Action<GameSession>? observe, RunPlayback? playback)
+    {
+        var session = run.Session!;
+        if (run.Recording != null && !run.Recording.Save(output, error) && code == ExitOk) code = ExitBadInput;
+        if (playback != null && !playback.Check(session, output, error) && code == ExitOk) code = ExitReplayDiverged;
+        if (run.Bot != null && code == ExitOk) code = run.Bot.Finish(session, output);
+        observe?.Invoke(session);
+        StartupTimeline.Mark("run finished");
+        return code;
     }
 }

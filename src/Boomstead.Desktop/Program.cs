@@ -2,5 +2,11 @@ namespace Boomstead.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopProgram.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupTimeline.Start();
+        int code = DesktopProgram.Run(args, Console.Out, Console.Error);
+        StartupTimeline.Report("session closed");
+        return code;
+    }
 }

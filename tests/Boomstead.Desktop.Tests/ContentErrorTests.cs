@@ -30,4 +30,21 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Single(lines);
         Assert.Contains(Path.Combine(_dir, "content", expected), lines[0]);
     }
+
+    [Fact]
+    public void A_save_folder_in_use_is_reported_before_a_broken_designer_file()
+    {
+        // The designer files are read while the save folder is opened; the folder's fault must still be the one told.
+        File.WriteAllText(Path.Combine(_dir, "content", "tuning.json"), "");
+        string save = Path.Combine(_dir, "save");
+        Directory.CreateDirectory(save);
+        using var other = Boomstead.Engine.Storage.SaveFolderLock.Acquire(save, new Boomstead.Engine.DebugLog());
+        var error = new StringWriter();
+
+        int code = DesktopProgram.Run(["--headless", "--frames", "1", "--save-dir", save], new StringWriter(), error, null, Path.Combine(_dir, "content"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("in use by another copy", error.ToString());
+        Assert.DoesNotContain("tuning.json", error.ToString());
+    }
 }

@@ -138,6 +138,21 @@ public class DisplayProbeTests
         Assert.Equal(expected, DisplayProbe.Available(Env, path => socketExists && path == "/tmp/.X11-unix/X99"));
     }
 
+    [Theory]
+    [InlineData(null, null, new[] { "/dev/dri" }, false)]
+    [InlineData(null, null, new[] { "/dev/nvidiactl", "/dev/nvidia0" }, false)]
+    [InlineData(null, null, new string[0], true)]
+    [InlineData("1", null, new[] { "/dev/dri" }, true)]
+    [InlineData("0", null, new[] { "/dev/dri" }, false)]
+    [InlineData(null, "llvmpipe", new[] { "/dev/dri" }, true)]
+    [InlineData(null, "radeonsi", new[] { "/dev/dri" }, false)]
+    public void Software_drawing_is_recognised_by_a_missing_graphics_device_or_a_forced_rasteriser(
+        string? alwaysSoftware, string? gallium, string[] devices, bool expected)
+    {
+        string? Env(string name) => name == "LIBGL_ALWAYS_SOFTWARE" ? alwaysSoftware : name == "GALLIUM_DRIVER" ? gallium : null;
+        Assert.Equal(expected, RendererProbe.Software(Env, devices.Contains));
+    }
+
     [SkippableFact]
     public void Without_a_display_the_program_says_so_and_exits_2()
     {

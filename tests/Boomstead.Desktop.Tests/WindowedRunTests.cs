@@ -81,6 +81,39 @@ public sealed class WindowedRunTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The window opens before the settings are read and takes their size afterwards: the very first frame must
+    /// be the game scene drawn across the whole of that size.
+    /// </summary>
+    [SkippableFact]
+    public void The_first_frame_is_the_game_scene_at_the_window_size_kept_from_the_last_run()
+    {
+        using (var settings = DesktopSettings.Open(_dir, new Boomstead.Engine.DebugLog())) settings.SetWindowSize(960, 540);
+        string shot = Path.Combine(_dir, "first-frame.png");
+        var result = RunProgram(["--scene", "Game", "--frames", "1", "--screenshot", shot, "--save-dir", _dir]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((960, 540), (image.Width, image.Height));
+            // The base island's grass fills the middle of the picture, the water the right edge at mid-height.
+            int grass = 0;
+            for (int x = 290; x <= 670; x += 20)
+            {
+                var c = Raylib.GetImageColor(image, x, 330);
+                if (c.G > c.R + 25 && c.G > c.B + 25) grass++;
+            }
+            Assert.True(grass >= 16, $"only {grass} of 20 samples across the middle are grass");
+            var water = Raylib.GetImageColor(image, 955, 270);
+            Assert.True(water.B > 150 && water.B > water.R + 40, $"no water at the right edge: {water}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     [SkippableFact]
     public void Closing_after_the_frames_flushes_the_log_and_keeps_the_store_usable()
     {

@@ -27,8 +27,18 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput() { }
 
+    public const string NoDeviceWarning = "No sound device could be opened; the game runs silent.";
+
     /// <summary>Opens the sound device; null (after one warning line) when there is none.</summary>
     public static RaylibAudioOutput? TryOpen(DebugLog log)
+    {
+        var output = TryOpen();
+        if (output == null) log.Warning(NoDeviceWarning);
+        return output;
+    }
+
+    /// <summary>Opens the sound device; null when there is none (the caller tells the player).</summary>
+    public static RaylibAudioOutput? TryOpen()
     {
         try
         {
@@ -44,7 +54,6 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
-        log.Warning("No sound device could be opened; the game runs silent.");
         return null;
     }
 

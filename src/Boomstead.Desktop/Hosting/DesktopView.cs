@@ -17,7 +17,7 @@ internal sealed class DesktopView : IDisposable
     private readonly PausePanelView _pausePanel;
     private readonly DebugOverlay _overlay = new();
     private readonly NativeText _unfocusedText = new();
-    private readonly SceneRenderer _scene = new();
+    private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvas;
     private readonly SettingsPanel _settingsPanel;
     private readonly SettingsPanelView _settingsView;
@@ -25,10 +25,13 @@ internal sealed class DesktopView : IDisposable
     private string? _notSavingShown;
     private string? _pendingScreenshot;
 
-    public DesktopView(GameSession session, DesktopWindow window)
+    /// <param name="parts">The renderer and sound device made while the world was built, taken over here; without them both are made now.</param>
+    public DesktopView(GameSession session, DesktopWindow window, WindowParts? parts = null)
     {
         _session = session;
         _window = window;
+        _scene = parts?.Scene ?? new SceneRenderer();
+        StartupTimeline.Mark("scene renderer (shader)");
         _fonts = FontLibrary.Load(session.World.Log);
         _pausePanel = new PausePanelView(session.Pause);
         _canvas = new CanvasRenderer(_fonts);
@@ -54,7 +57,18 @@ internal sealed class DesktopView : IDisposable
         session.World.Devices().Vibration = _rumble;
         _rumble.Enabled = Pause.Vibration.Get();
         if (!Pause.Vibration.IsWired) Pause.Vibration.Changed += on => _rumble.Enabled = on;
-        _audio = RaylibAudioOutput.TryOpen(session.World.Log);
+        StartupTimeline.Mark("view: input, panels");
+        if (parts != null)
+        {
+            parts.HandOver();
+            _audio = parts.Audio;
+            if (_audio == null) session.World.Log.Warning(RaylibAudioOutput.NoDeviceWarning);
+        }
+        else
+        {
+            _audio = RaylibAudioOutput.TryOpen(session.World.Log);
+        }
+        StartupTimeline.Mark("audio device");
         if (_audio != null)
         {
             session.World.Audio().Output = _audio;
@@ -173,10 +187,14 @@ internal sealed class DesktopView : IDisposable
         Raylib.BeginDrawing();
         // Clears depth as well; the sky is painted over the colour right after.
         Raylib.ClearBackground(Color.Black);
+        StartupTimeline.Mark("draw: begun");
         SkyPainter.Draw(world, w, h);
         var view = ViewSource.Current(world);
+        StartupTimeline.Mark("draw: sky");
         _scene.Draw(world, view, h, Stats);
+        StartupTimeline.Mark("draw: scene");
         _canvas.Draw(world, w, h, Stats);
+        StartupTimeline.Mark("draw: canvas");
 
         if (Pause.SettingsOpen) _settingsView.Draw(_fonts, w, h, Raylib.GetMousePosition());
         else if (Pause.IsOpen) _pausePanel.Draw(_fonts, w, h, Raylib.GetMousePosition());
@@ -200,7 +218,9 @@ internal sealed class DesktopView : IDisposable
             ScreenCapture.Save(_pendingScreenshot, world.Log);
             _pendingScreenshot = null;
         }
+        StartupTimeline.Mark("draw: done");
         Raylib.EndDrawing();
+        StartupTimeline.FramePresented();
     }
 
     /// <summary>A strip along the top while progress is not being saved, so the player knows before losing it.</summary>

@@ -49,9 +49,25 @@ internal sealed class GameSession : IDisposable
     /// <exception cref="SaveFolderRefusedException">Another copy runs on the folder, or its store is from a newer version.</exception>
     public static GameSession Open(LaunchOptions options, TextWriter output, TextWriter error, string? contentFolder = null)
     {
+        // The designer files are read and checked meanwhile: they are the program's own, apart from the save folder.
+        var content = Overlapped.Start(() => Boomstead.Game.GameContent.Load(contentFolder));
+        try
+        {
+            return Open(options, output, error, content);
+        }
+        catch
+        {
+            content.Abandon();
+            throw;
+        }
+    }
+
+    private static GameSession Open(LaunchOptions options, TextWriter output, TextWriter error, Overlapped.Pending<Boomstead.Game.GameContent> content)
+    {
         string saveDir = Path.GetFullPath(options.SaveDir ?? PreferenceStore.DefaultFolder());
         Directory.CreateDirectory(saveDir);
         var world = new World(options.Seed);
+        StartupTimeline.Mark("world made");
         // The console is for the player: warnings and errors unless asked for more. The file keeps everything.
         world.Log.AddSink(new ConsoleLogSink(output, error) { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         // Taken before the log is touched, so a second copy neither rotates nor interleaves the first one's log.
@@ -67,13 +83,19 @@ internal sealed class GameSession : IDisposable
             // A log that cannot be kept is no reason to keep the player from playing.
             world.Log.Warning("The log file cannot be written (" + e.Message + "); this run logs to the console only.");
         }
+        StartupTimeline.Mark("folder lock and log file");
         var session = new GameSession(world, saveDir, fileLog, folderLock, output);
         try
         {
             world.Preferences = PreferenceStore.OpenFolder(saveDir, world.Log);
+            StartupTimeline.Mark("progress store opened");
             session.Settings = DesktopSettings.Open(saveDir, world.Log);
+            StartupTimeline.Mark("settings store opened");
             Boomstead.Game.AnalyticsOutbox.Install(world, saveDir);
-            SceneCatalog.RegisterAll(world, session.Pause, contentFolder);
+            StartupTimeline.Mark("outbox installed");
+            // A broken designer file is reported here, after the save folder's own faults, as when it was read here.
+            SceneCatalog.RegisterAll(world, session.Pause, content.Result());
+            StartupTimeline.Mark("scenes registered (designer files read)");
         }
         catch
         {

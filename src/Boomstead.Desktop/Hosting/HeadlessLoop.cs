@@ -10,7 +10,10 @@ internal static class HeadlessLoop
         using var stop = new StopSignal();
         var stopWhen = session.StopWhen;
         while (world.Time.FrameCount < frames && !stop.Requested && !(stopWhen?.Invoke() ?? false))
+        {
             world.Step(FixedStepClock.DefaultStep);
+            if (world.Time.FrameCount == 1) StartupTimeline.Mark("first frame stepped");
+        }
         world.Log.Info($"Headless run ended after {world.Time.FrameCount} frames ({world.Time.RealTimeDouble:0.###} s of game clock).");
         return DesktopProgram.ExitOk;
     }

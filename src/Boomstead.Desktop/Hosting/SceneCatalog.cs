@@ -16,9 +16,13 @@ internal static class SceneCatalog
     /// </param>
     /// <param name="contentFolder">Where the designer files are; null for the folder beside the program.</param>
     /// <exception cref="ContentException">A designer file is broken.</exception>
-    public static void RegisterAll(World world, PauseMenu pause, string? contentFolder = null)
+    public static void RegisterAll(World world, PauseMenu pause, string? contentFolder = null) =>
+        RegisterAll(world, pause, GameContent.Load(contentFolder));
+
+    /// <param name="content">The designer files, already read and checked.</param>
+    public static void RegisterAll(World world, PauseMenu pause, GameContent content)
     {
-        GameScenes.Register(world.Scenes, GameContent.Load(contentFolder));
+        GameScenes.Register(world.Scenes, content);
         SandboxScene.Register(world.Scenes);
         StressScene.Register(world.Scenes);
     }

@@ -11,12 +11,14 @@ namespace Boomstead.Desktop;
 /// </summary>
 internal static class WindowLoop
 {
-    public static int Run(GameSession session, LaunchOptions options)
+    /// <param name="parts">The window, open and shown, with the parts made before the world; the loop closes the window as it ends.</param>
+    public static int Run(GameSession session, LaunchOptions options, WindowParts parts)
     {
         var world = session.World;
-        using var window = DesktopWindow.Open(options, session.Settings);
+        using var window = parts.Window;
         var openedSize = (window.Width, window.Height);
-        using var view = new DesktopView(session, window);
+        using var view = new DesktopView(session, window, parts);
+        StartupTimeline.Mark("view built");
         var clock = new FixedStepClock();
         var recorder = options.FrameTimes ? new FrameTimeRecorder() : null;
         long frameLimit = options.Frames ?? long.MaxValue;
@@ -79,6 +81,7 @@ internal static class WindowLoop
             {
                 if (session.DeviceInput) view.Input.ApplyTo(world);
                 world.BeginFrame(clock.Step);
+                if (world.Time.FrameCount == 1) StartupTimeline.Mark("first frame stepped");
                 // The picture is of the last step, taken before its end-of-frame work: objects destroyed in it
                 // still show, and a scene load it asked for is not drawn before its first frame has run.
                 bool lastFrame = world.Time.FrameCount >= frameLimit;
@@ -95,6 +98,7 @@ internal static class WindowLoop
                 GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
 
+        StartupTimeline.Mark("window loop ended");
         if (recorder != null)
         {
             var report = recorder.Report();

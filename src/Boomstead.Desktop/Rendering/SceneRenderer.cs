@@ -48,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Pixels per world unit at distance 1: a bounding radius r at distance d spans about 2 r / d times this.
         _pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(view.VerticalFov * 0.5f * MathF.PI / 180f);
         Collect(world, view);
+        StartupTimeline.Mark("draw: scene collected");
 
         var settings = world.RenderSettings();
         var sun = settings.Sun;
@@ -69,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawInstances(batch.Mesh, batch.Material, batch.Transforms, batch.Count, stats);
         }
 
+        StartupTimeline.Mark("draw: opaque batches");
         Rlgl.DisableDepthMask();
         _shadows.Draw(_shader, ref _material, settings.ShadowColor, stats);
         DrawTransparent(stats);

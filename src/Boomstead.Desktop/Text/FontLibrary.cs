@@ -47,6 +47,22 @@ internal sealed unsafe class FontLibrary : IDisposable
         private readonly Font[] _fonts = new Font[AtlasSizes.Length];
         private readonly bool[] _loaded = new bool[AtlasSizes.Length];
         private bool? _exists;
+        private byte[]? _data;
+
+        /// <summary>The file's bytes, read once for all sizes; empty when it cannot be read.</summary>
+        private byte[] Data()
+        {
+            if (_data != null) return _data;
+            try
+            {
+                return _data = File.ReadAllBytes(_path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Font file unreadable: {_path} ({e.Message}).");
+                return _data = [];
+            }
+        }
 
         public Font Get(int atlas)
         {
@@ -58,9 +74,14 @@ internal sealed unsafe class FontLibrary : IDisposable
                 if (_exists == false) log.Warning($"Font file missing: {_path}; using the built-in font.");
             }
             if (_exists == false) return _fonts[atlas] = Raylib.GetFontDefault();
-            var font = Raylib.LoadFontEx(_path, AtlasSizes[atlas], codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            using var built = FontAtlas.Rasterize(Data(), AtlasSizes[atlas], codepoints);
+            if (built == null)
+            {
+                log.Warning($"Font file unreadable: {_path}; using the built-in font at {AtlasSizes[atlas]} px.");
+                return _fonts[atlas] = Raylib.GetFontDefault();
+            }
+            var font = built.Upload();
+            if (StartupTimeline.Enabled) StartupTimeline.Mark($"draw: font {file} {AtlasSizes[atlas]} px");
             return _fonts[atlas] = font;
         }
 

@@ -13,6 +13,16 @@ public static class EulerMath
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
+    /// <summary>
+    /// A turn about the vertical alone, <c>FromEuler(0, degrees, 0)</c> with one sine and cosine instead of
+    /// three of each: for things turned every frame (spinning pick-ups).
+    /// </summary>
+    public static Quaternion FromYaw(float degrees)
+    {
+        var (sin, cos) = FastTrig.SinCos(degrees * (0.5f * Deg2Rad));
+        return new Quaternion(0f, sin, 0f, cos);
+    }
+
     /// <summary>Euler degrees of a rotation, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
     {

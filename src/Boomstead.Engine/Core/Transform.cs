@@ -22,6 +22,12 @@ public sealed class Transform
     private bool _dirty = true;
     // This transform's own changes; Version adds the ancestors' so that the walk down can stop early.
     private int _ownVersion;
+    // Colliders of this object that the physics world has registered. While there are any, the transform
+    // tells the physics world when it or an ancestor moves, so that physics re-reads only what moved.
+    internal int _registeredColliders;
+    // Already in the world's list of moved collider transforms. A dirty transform with colliders is always
+    // listed: the physics world refreshes each transform it takes off the list.
+    internal bool _listedAsMoved;
 
     private readonly World _world;
 
@@ -278,19 +284,23 @@ public sealed class Transform
     private void MarkDirty()
     {
         _ownVersion++;
-        _world.TransformChanges++;
         if (!_dirty) MarkTreeDirty();
     }
 
     private void MarkTreeDirty()
     {
         _dirty = true;
+        if (_registeredColliders > 0 && !_listedAsMoved)
+        {
+            _listedAsMoved = true;
+            _world.MovedColliderTransforms.Add(this);
+        }
         var children = _children;
         for (int i = 0; i < children.Count; i++)
             if (!children[i]._dirty) children[i].MarkTreeDirty();
     }
 
-    private void Refresh()
+    internal void Refresh()
     {
         if (!_dirty) return;
         var local = Matrix4x4.CreateScale(_localScale)

@@ -96,10 +96,10 @@ public sealed class World
         _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>
-    /// Grows whenever any transform of this world changes, so a cache of many transforms (the physics world's
-    /// shapes) can tell at once that nothing moved since it last looked.
+    /// Transforms with registered colliders that moved (themselves or through an ancestor) since the physics
+    /// world last took them off this list; each is listed once.
     /// </summary>
-    internal int TransformChanges;
+    internal readonly List<Transform> MovedColliderTransforms = new();
 
     // ---------------------------------------------------------------- objects
 

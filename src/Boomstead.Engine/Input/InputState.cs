@@ -113,13 +113,12 @@ public sealed class InputState : WorldService
         _pointerUp = _pointerReleasedPending;
         _pointerHeld = _pointerHeldNow;
         _pointerPressedPending = _pointerReleasedPending = false;
-        for (int i = 0; i < KeyCount; i++)
-        {
-            _keyDown[i] = _keyPressedPending[i];
-            _keyUp[i] = _keyReleasedPending[i];
-            _keyHeld[i] = _keyHeldNow[i];
-            _keyPressedPending[i] = _keyReleasedPending[i] = false;
-        }
+        // Whole-array copies: a key-by-key loop over every key was a noticeable part of an idle frame.
+        _keyPressedPending.CopyTo(_keyDown, 0);
+        _keyReleasedPending.CopyTo(_keyUp, 0);
+        _keyHeldNow.CopyTo(_keyHeld, 0);
+        Array.Clear(_keyPressedPending);
+        Array.Clear(_keyReleasedPending);
     }
 
     /// <summary>The pointer went down during this frame.</summary>

@@ -22,6 +22,9 @@ internal struct ColliderProxy
     /// <summary>Waiting in the list of proxies whose overlaps the next pair pass re-tests.</summary>
     public bool Pending;
 
+    /// <summary>Marked by a sync with many movers, for its pass down the list of live proxies.</summary>
+    public bool Moved;
+
     /// <summary>Index in the dense list of live proxies.</summary>
     public int LiveIndex;
 

@@ -24,10 +24,8 @@ public sealed partial class PhysicsWorld : WorldService
     private int _freeCount;
     private int _slotCount;
     private readonly List<int> _live = new();
-    // In step with _live: each live collider's transform and the version last read, packed for the sync scan.
-    private Transform[] _liveTransforms = new Transform[64];
-    private int[] _liveVersions = new int[64];
-    private int _syncedTransformChanges = -1;
+    // The colliders of the transforms that moved, gathered by a sync to be re-read in registration-list order.
+    private readonly List<int> _movedProxies = new();
     private readonly List<int> _pending = new();
     private SpatialHash? _hash;
     private float _cellSize = 4f;
@@ -67,9 +65,9 @@ public sealed partial class PhysicsWorld : WorldService
 
     /// <summary>
     /// When true (the default), queries and moves first re-read transforms that changed since the last step,
-    /// so they see objects where they are now. That costs a pass over the registered colliders' transform
-    /// versions per query (a few microseconds per thousand colliders); with it off, queries see the
-    /// colliders as of the last step or <see cref="SyncTransforms"/>.
+    /// so they see objects where they are now. That costs a re-read of each collider that moved since the
+    /// last sync (nothing when none did); with it off, queries see the colliders as of the last step or
+    /// <see cref="SyncTransforms"/>.
     /// </summary>
     public bool AutoSyncTransforms { get; set; } = true;
 
@@ -117,14 +115,8 @@ public sealed partial class PhysicsWorld : WorldService
         p.Pending = false;
         collider._proxy = id;
         ReadShape(ref p);
+        p.Transform!._registeredColliders++;
         p.LiveIndex = _live.Count;
-        if (_live.Count == _liveTransforms.Length)
-        {
-            Array.Resize(ref _liveTransforms, _live.Count * 2);
-            Array.Resize(ref _liveVersions, _live.Count * 2);
-        }
-        _liveTransforms[_live.Count] = p.Transform!;
-        _liveVersions[_live.Count] = p.TransformVersion;
         _live.Add(id);
         Hash.Insert(id, p.Bounds);
         MarkPending(id, ref p);
@@ -152,11 +144,9 @@ public sealed partial class PhysicsWorld : WorldService
         int lastAt = _live.Count - 1;
         int last = _live[lastAt];
         _live[at] = last;
-        _liveTransforms[at] = _liveTransforms[lastAt];
-        _liveVersions[at] = _liveVersions[lastAt];
-        _liveTransforms[lastAt] = null!;
         _proxies[last].LiveIndex = at;
         _live.RemoveAt(lastAt);
+        p.Transform!._registeredColliders--;
         p.Collider = null;
         p.Object = null;
         p.Transform = null;
@@ -201,15 +191,67 @@ public sealed partial class PhysicsWorld : WorldService
     /// <summary>Re-reads every collider whose transform changed since it was last read.</summary>
     public void SyncTransforms()
     {
-        // Queries sync before they look; between two queries of a frame usually nothing has moved.
-        int changes = World.TransformChanges;
-        if (changes == _syncedTransformChanges) return;
-        _syncedTransformChanges = changes;
-        var transforms = _liveTransforms;
-        var versions = _liveVersions;
-        int count = _live.Count;
-        for (int i = 0; i < count; i++)
-            if (transforms[i].Version != versions[i]) Refresh(_live[i]);
+        // Queries sync before they look; between two queries of a frame usually no collider has moved.
+        var moved = World.MovedColliderTransforms;
+        if (moved.Count == 0) return;
+        var ids = _movedProxies;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var transform = moved[i];
+            transform._listedAsMoved = false;
+            // A transform taken off the list is left clean, so its next move lists it again.
+            transform.Refresh();
+            if (transform._registeredColliders == 0) continue;
+            var comps = transform.GameObject._components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is Collider collider && IsRegistered(collider)) ids.Add(collider._proxy);
+        }
+        moved.Clear();
+        // Re-read in the order of the registration list, as a pass over every collider would, so that the
+        // broadphase and the pair tests see the same sequence whatever order the objects moved in.
+        if (ids.Count <= SortedSyncLimit)
+        {
+            SortByLiveIndex(ids);
+            for (int i = 0; i < ids.Count; i++) RefreshIfMoved(ids[i]);
+        }
+        else
+        {
+            // Many movers (bodies thrown by a blast): one pass down the registration list beats sorting them.
+            for (int i = 0; i < ids.Count; i++) _proxies[ids[i]].Moved = true;
+            for (int i = 0; i < _live.Count; i++)
+            {
+                int id = _live[i];
+                if (!_proxies[id].Moved) continue;
+                _proxies[id].Moved = false;
+                RefreshIfMoved(id);
+            }
+        }
+        ids.Clear();
+    }
+
+    private const int SortedSyncLimit = 16;
+
+    private void RefreshIfMoved(int id)
+    {
+        ref var p = ref _proxies[id];
+        if (p.Transform!.Version != p.TransformVersion) Refresh(id);
+    }
+
+    private void SortByLiveIndex(List<int> ids)
+    {
+        // Insertion sort: a handful of movers, usually in order already; no comparer to allocate.
+        for (int i = 1; i < ids.Count; i++)
+        {
+            int id = ids[i];
+            int key = _proxies[id].LiveIndex;
+            int j = i - 1;
+            while (j >= 0 && _proxies[ids[j]].LiveIndex > key)
+            {
+                ids[j + 1] = ids[j];
+                j--;
+            }
+            ids[j + 1] = id;
+        }
     }
 
     internal void SyncForQuery()
@@ -222,7 +264,6 @@ public sealed partial class PhysicsWorld : WorldService
     {
         ref var p = ref _proxies[id];
         ReadShape(ref p);
-        _liveVersions[p.LiveIndex] = p.TransformVersion;
         Hash.Update(id, p.Bounds);
         MarkPending(id, ref p);
     }
@@ -230,6 +271,8 @@ public sealed partial class PhysicsWorld : WorldService
     private static void ReadShape(ref ColliderProxy p)
     {
         var c = p.Collider!;
+        // Clean from here on: a clean transform with colliders reports its next move (see SyncTransforms).
+        p.Transform!.Refresh();
         p.Shape = c.ComputeWorldShape();
         p.Bounds = p.Shape.Bounds;
         p.IsTrigger = c.IsTrigger;

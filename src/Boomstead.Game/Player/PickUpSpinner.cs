@@ -45,7 +45,7 @@ public sealed class PickUpSpinner : Component
             rate *= directionFrom.GetFloat(Crate.DirectionParameter);
         }
         _angle += rate * Time.DeltaTime;
-        look.LocalRotation = EulerMath.FromEuler(0f, _angle, 0f);
+        look.LocalRotation = EulerMath.FromYaw(_angle);
         var p = look.LocalPosition;
         look.LocalPosition = new Vector3(p.X, _baseHeight + MathF.Sin(_angle * 0.05f) * bobHeight, p.Z);
     }

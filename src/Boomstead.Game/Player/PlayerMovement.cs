@@ -64,7 +64,9 @@ public sealed partial class PlayerMovement : Component
         if (CanMoveForward())
         {
             var speed = registry.movementManager.playerMoveSpeed;
-            characterController!.Move(direction * (speed * Time.DeltaTime));
+            // A centred stick moves nowhere: the gravity move just before has already pushed the capsule out
+            // of whatever it touched, so a second, empty move would only repeat that work.
+            if (moving) characterController!.Move(direction * (speed * Time.DeltaTime));
             characterAnimations?.StartMoveAnim(animSpeed, false);
         }
         else

@@ -41,4 +41,27 @@ public sealed class FastTrigTests
         }
         Assert.True(worst < 2e-6, $"worst error {worst}");
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(37.5f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    [InlineData(359.9f)]
+    [InlineData(-45f)]
+    [InlineData(-725f)]
+    [InlineData(54321.25f)] // a spin kept up for ten minutes
+    public void A_yaw_turn_is_the_same_rotation_as_the_euler_one(float degrees)
+    {
+        var expected = EulerMath.FromEuler(0f, degrees, 0f);
+        var yaw = EulerMath.FromYaw(degrees);
+        // The same quaternion, not only the same rotation (a sign flip would turn a tween from it the long way).
+        // Far out, the angle itself carries only a few digits, so both sides round it differently.
+        float tolerance = MathF.Abs(degrees) > 1000f ? 1e-4f : 2e-6f;
+        Assert.Equal(expected.Y, yaw.Y, tolerance);
+        Assert.Equal(expected.W, yaw.W, tolerance);
+        Assert.Equal(0f, yaw.X);
+        Assert.Equal(0f, yaw.Z);
+    }
 }

@@ -50,6 +50,46 @@ public sealed class QueryTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)] // enough movers at once for the sync to take its pass down the whole list
+    public void Queries_follow_moves_whatever_read_the_transforms_in_between(int companions)
+    {
+        // Physics re-reads only the colliders whose transforms reported a move: a move made while a transform
+        // was still stale, one already read by game code, or one made while the collider was switched off
+        // must each still reach the queries.
+        var mask = LayerMask.Of(Crates);
+        var grandparent = _world.CreateObject("grandparent").Transform;
+        var parent = _world.CreateObject("parent", grandparent).Transform;
+        for (int i = 0; i < companions; i++)
+            _world.CreateObject("companion", grandparent).AddComponent<BoxCollider>().Transform.LocalPosition = new Vector3(200, 0, i);
+        var held = _world.CreateObject("held", parent).AddComponent<SphereCollider>();
+        held.GameObject.Layer = Crates;
+        var second = held.GameObject.AddComponent<BoxCollider>();
+        grandparent.Position = new Vector3(0, 0, 50);
+        Assert.False(Physics.CheckSphere(Vector3.Zero, 1f, mask));
+
+        held.Transform.LocalPosition = new Vector3(0, 0, 1);
+        grandparent.Position = new Vector3(0, 0, -1);          // the child is stale already when its grandparent moves
+        Assert.True(Physics.CheckSphere(Vector3.Zero, 0.1f, mask));
+
+        parent.LocalPosition = new Vector3(30, 0, 0);
+        Assert.Equal(new Vector3(30, 0, 0), held.Transform.Position); // game code reads the new pose first
+        Assert.False(Physics.CheckSphere(Vector3.Zero, 1f, mask));
+        parent.LocalPosition = Vector3.Zero;                    // and it moves back after that read
+        Assert.True(Physics.CheckSphere(Vector3.Zero, 0.1f, mask));
+
+        held.Enabled = false;
+        second.Enabled = false;
+        grandparent.Position = new Vector3(0, 0, 40);
+        Assert.False(Physics.CheckSphere(new Vector3(0, 0, 40), 1f, mask));
+        second.Enabled = true;                                   // back on where it was moved while off
+        Assert.True(Physics.CheckSphere(new Vector3(0, 0, 40), 1f, mask));
+        grandparent.Position = Vector3.Zero;
+        Assert.False(Physics.CheckSphere(new Vector3(0, 0, 40), 1f, mask));
+        Assert.True(Physics.CheckSphere(new Vector3(0, 0, 1), 0.1f, mask));
+    }
+
     [Fact]
     public void Overlap_sphere_finds_colliders_on_the_mask_in_registration_order()
     {
