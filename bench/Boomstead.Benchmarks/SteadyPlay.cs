@@ -33,6 +33,19 @@ public enum PlayStyle
     /// price is raised out of reach so that it never gets built and the paying never stops.
     /// </summary>
     Paying,
+
+    /// <summary>
+    /// At the built exchange building: on its drop spot, the building takes the wood pieces the player carries for
+    /// money boxes; then on its collect spot, where the money boxes fly to the player while new pieces come to the
+    /// player and ride on the back. Each cycle trades as much as it gathers and collects, so no pile grows.
+    /// </summary>
+    Trading,
+
+    /// <summary>
+    /// With the tutorial done and wood to spare: in the shredder's volume, planks fly in and the heap beside it
+    /// fills; then a step into the heap, which empties into the ledger with its pop-up; then back.
+    /// </summary>
+    Shredding,
 }
 
 /// <summary>
@@ -71,11 +84,16 @@ public sealed class SteadyPlay : IDisposable
             _host.BeforeFrame += Steer;
             _host.LoadScene(scene);
             World = _host.World;
+            // The host keeps every log line in memory for tests to read back; the game keeps none, and trading and
+            // shredding write lines as they go, so that list's growth is not measured as the game's.
+            World.Log.RemoveSink(_host.Capture);
         }
         _input = World.Input();
         if (style == PlayStyle.Idle && PlayerController.instance?.bombPlanter is { } planter) planter.Enabled = false;
         if (style == PlayStyle.Fighting) LandInTheFirstLevel();
         if (style == PlayStyle.Paying) StandOnAnOpenSite();
+        if (style == PlayStyle.Trading) GetReadyToTrade();
+        if (style == PlayStyle.Shredding) GetReadyToShred();
         _frame = 0;
     }
 
@@ -116,6 +134,92 @@ public sealed class SteadyPlay : IDisposable
         var at = site.Transform.Position;
         Player.Transform.Position = new Vector3(at.X, Player.Transform.Position.Y, at.Z);
         Step(60);
+    }
+
+    // Trading and shredding: where the player stands in each half of the cycle, and the pieces handed out.
+    private const int HalfCycle = CycleFrames / 2;
+    // A piece every half second while collecting: each lands on the back before the next comes, and the building
+    // takes only boxes that have landed.
+    private const int PieceEvery = 30;
+    private Vector3 _firstSpot, _secondSpot;
+    private GameObject? _piece;
+
+    private void GetReadyToTrade()
+    {
+        BuildSite("SiteExchange");
+        Step(2);
+        var building = World.FindFirst<ExchangeBuilding>() ?? throw new InvalidOperationException("the exchange building was not built");
+        _firstSpot = SpotOf(building, ExchangeBuildingTemplate.DropSpotName);
+        _secondSpot = SpotOf(building, ExchangeBuildingTemplate.CollectSpotName);
+        _piece = PooledWoodPiece();
+        Player.Transform.Position = _secondSpot;
+        Step(60);
+    }
+
+    private void GetReadyToShred()
+    {
+        if (TutorialController.In(World) is { } tutorial) tutorial.activeTutorialIndex = 100;
+        var registry = GameManager.instance ?? throw new InvalidOperationException("the scene has no game manager");
+        registry.resourcesManager.resourcesList[0].resourceCount = int.MaxValue / 2;
+        var shredder = World.FindFirst<ExchangeBuilding_A>() ?? throw new InvalidOperationException("the scene has no shredder");
+        var heap = shredder.moneyPile ?? throw new InvalidOperationException("the shredder has no heap");
+        var volume = FindTagged(shredder.Transform, Tags.Exchange) ?? throw new InvalidOperationException("the shredder has no volume");
+        _firstSpot = volume.Position;
+        _secondSpot = heap.Transform.Position;
+        Player.Transform.Position = _firstSpot + new Vector3(0f, 0f, 4f);
+        Step(60);
+    }
+
+    private void BuildSite(string name)
+    {
+        foreach (var site in World.FindAll<Construction>(includeInactive: true))
+            if (UnderObjectNamed(site.Transform, name))
+            {
+                site.constructionHaveItems = site.constructionPrice;
+                site.CheckOnFinishConstruction(withSaveSystem: true);
+            }
+    }
+
+    private Vector3 SpotOf(ExchangeBuilding building, string name)
+    {
+        var t = building.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.Name == name) return new Vector3(t.GetChild(i).Position.X, Player.Transform.Position.Y, t.GetChild(i).Position.Z);
+        throw new InvalidOperationException($"the exchange building has no {name} spot");
+    }
+
+    private static Transform? FindTagged(Transform t, string tag)
+    {
+        if (t.GameObject.CompareTag(tag)) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FindTagged(t.GetChild(i), tag) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>
+    /// A template of the wooden crate's first pick-up piece whose clones are pooled, as the crates' own pieces would
+    /// be, so that handing out piece after piece measures the gathering and trading rather than the making.
+    /// </summary>
+    private GameObject PooledWoodPiece()
+    {
+        Transform? piece = null;
+        foreach (var crate in World.FindAll<Crate>(includeInactive: true))
+            if (crate.crateType == CrateType.Wooden && (piece = FindTagged(crate.Transform, Tags.Resource)) != null) break;
+        if (piece == null) throw new InvalidOperationException("the scene has no wooden crate with a pick-up piece");
+        var holder = World.CreateTemplate("Probe Pieces");
+        var template = World.Instantiate(piece.GameObject, holder.Transform);
+        if (!World.Pools.Enable(template)) throw new InvalidOperationException("the pick-up piece cannot be pooled");
+        return template;
+    }
+
+    // The piece as a broken crate leaves it, at the player's feet: its pick-up zone on and its pick-up look shown.
+    private void HandAPiece()
+    {
+        var piece = World.Instantiate(_piece!, Player.Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        var sphere = piece.GetComponent<SphereCollider>();
+        if (sphere != null) sphere.Enabled = true;
+        if (piece.Transform.ChildCount > 0 && piece.Transform.GetChild(0) is { ChildCount: > 0 } look)
+            look.GetChild(0).GameObject.SetActive(true);
     }
 
     private static bool UnderObjectNamed(Transform? t, string name)
@@ -178,6 +282,12 @@ public sealed class SteadyPlay : IDisposable
     private void Steer(World world)
     {
         int f = _frame++ % CycleFrames;
+        if (_style is PlayStyle.Trading or PlayStyle.Shredding)
+        {
+            if (f == 0) Player.Transform.Position = _firstSpot;
+            else if (f == HalfCycle) Player.Transform.Position = _secondSpot;
+            if (_style == PlayStyle.Trading && f > HalfCycle && f % PieceEvery == 0) HandAPiece();
+        }
         _input.GamepadLeftStick = _style switch
         {
             PlayStyle.Walking => Circle(f),

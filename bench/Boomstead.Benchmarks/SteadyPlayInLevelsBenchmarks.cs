@@ -4,16 +4,17 @@ using Boomstead.Game;
 namespace Boomstead.Benchmarks;
 
 /// <summary>
-/// The game scene's own styles of steady play, beside <see cref="SteadyPlayBenchmarks"/>: fighting level 1's enemies
-/// and paying into a site at the base. One operation is a frame. Both must allocate nothing: paying saves the site and
-/// the money through the store's prepared statements, shows both counts as numbers and flies pooled money boxes.
+/// The game scene's own styles of steady play, beside <see cref="SteadyPlayBenchmarks"/>: fighting level 1's enemies,
+/// paying into a site, trading at the exchange building and shredding at the base. One operation is a frame. All must
+/// allocate nothing: paying saves the site and the money through the store's prepared statements, shows both counts as
+/// numbers and flies pooled money boxes; trading and shredding run kept step objects and fly pooled boxes, planks and notes.
 /// </summary>
 [MemoryDiagnoser]
 public class SteadyPlayInLevelsBenchmarks
 {
     private SteadyPlay _play = null!;
 
-    [Params(PlayStyle.Fighting, PlayStyle.Paying)]
+    [Params(PlayStyle.Fighting, PlayStyle.Paying, PlayStyle.Trading, PlayStyle.Shredding)]
     public PlayStyle Play { get; set; }
 
     [GlobalSetup]

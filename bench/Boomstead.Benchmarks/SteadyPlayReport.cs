@@ -41,8 +41,8 @@ public static class SteadyPlayReport
             foreach (var style in Enum.GetValues<PlayStyle>())
             {
                 if (only != null && style != only) continue;
-                // Enemies and sites are on the base and level islands only.
-                if (style is PlayStyle.Fighting or PlayStyle.Paying && scene != GameScenes.GameSceneName) continue;
+                // Enemies, sites, the exchange building and the shredder are on the base and level islands only.
+                if (style is PlayStyle.Fighting or PlayStyle.Paying or PlayStyle.Trading or PlayStyle.Shredding && scene != GameScenes.GameSceneName) continue;
                 double bytes;
                 try
                 {

@@ -18,7 +18,9 @@ public sealed class ObjectPools
     public const int ParkedFrames = 2;
 
     private readonly World _world;
-    private readonly List<TemplatePool> _pools = new();
+    // Held weakly: a template reaches its pool through its own field, and templates of an unloaded scene must be
+    // free to go once nothing in the game refers to them any more.
+    private readonly List<WeakReference<TemplatePool>> _pools = new();
 
     internal ObjectPools(World world) => _world = world;
 
@@ -40,7 +42,7 @@ public sealed class ObjectPools
         }
         var pool = new TemplatePool(template);
         template._pool = pool;
-        _pools.Add(pool);
+        _pools.Add(new WeakReference<TemplatePool>(pool));
         return true;
     }
 
@@ -51,7 +53,12 @@ public sealed class ObjectPools
 
     internal void DropParked()
     {
-        for (int i = 0; i < _pools.Count; i++) _pools[i].Parked.Clear();
+        _pools.RemoveAll(static entry =>
+        {
+            if (!entry.TryGetTarget(out var pool)) return true;
+            pool.Parked.Clear();
+            return false;
+        });
     }
 
     private static string? FindProblem(GameObject node)

@@ -52,6 +52,32 @@ public sealed class Label : Graphic
         Version++;
     }
 
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by <paramref name="value"/> in invariant digits ("+25" for a gain), kept as
+    /// characters like <see cref="SetNumber(int)"/>. A prefix longer than <see cref="MostPrefixChars"/> is shown through a string.
+    /// </summary>
+    public void SetNumber(int value, string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        if (prefix.Length > MostPrefixChars)
+        {
+            Text = prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return;
+        }
+        Span<char> shown = stackalloc char[MostPrefixChars + MostDigits];
+        prefix.AsSpan().CopyTo(shown);
+        value.TryFormat(shown[prefix.Length..], out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        length += prefix.Length;
+        if (shown[..length].SequenceEqual(Shown)) return;
+        if (_digits == null || _digits.Length < length) _digits = new char[MostPrefixChars + MostDigits];
+        shown[..length].CopyTo(_digits);
+        _digitCount = length;
+        _text = null;
+        Version++;
+    }
+
+    public const int MostPrefixChars = 8;
+
     // "-2147483648"
     private const int MostDigits = 11;
 

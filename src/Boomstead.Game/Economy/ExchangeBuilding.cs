@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Boomstead.Engine;
 
@@ -54,6 +53,15 @@ public sealed class ExchangeBuilding : Component
     private RoutineHandle _ramp;
     [NotCloned] private readonly List<Collider> _colliders = new();
     private Func<bool>? _playerCarriesSomething;
+
+    // Trading and collecting start steps and fly boxes many times a second: what they need is kept and reused.
+    [NotCloned] private readonly Stack<MoneyStacking> _freeStackings = new();
+    [NotCloned] private readonly Stack<MoneyPayout> _freePayouts = new();
+    [NotCloned] private readonly Stack<BatchRamp> _freeRamps = new();
+    [NotCloned] private readonly Stack<Exchanging> _freeExchanges = new();
+    [NotCloned] private readonly Stack<Collecting> _freeCollections = new();
+    [NotCloned] private VanishOnLanding? _takenBoxLandings;
+    [NotCloned] private VanishOnLanding? _moneyBoxLandings;
 
     // Looked up at each use; without a registry the building does nothing (the lookup says so once).
     private GameManager? Registry => Singletons.Get<GameManager>(this);
@@ -124,16 +132,46 @@ public sealed class ExchangeBuilding : Component
         box.GetComponentsInChildren(_colliders, includeInactive: true);
         for (int i = 0; i < _colliders.Count; i++) World.Destroy(_colliders[i]);
         _colliders.Clear();
-        StartRoutine(StackMoney(box.Transform));
+        StartRoutine(KeptStep<MoneyStacking>.Take(_freeStackings).For(this, box.Transform));
     }
 
-    private IEnumerator StackMoney(Transform box)
+    /// <summary>A new money box joins the stack at the end of its first frame, and the count is saved a frame later.</summary>
+    private sealed class MoneyStacking : KeptStep<MoneyStacking>
     {
-        yield return Wait.EndOfFrame;
-        if (stacker == null || box.GameObject.IsDestroyRequested) yield break;
-        stacker.ReceiveItem(box, false);
-        yield return Wait.EndOfFrame;
-        SaveWaitingMoney();
+        private ExchangeBuilding? _building;
+        private Transform? _box;
+
+        public MoneyStacking For(ExchangeBuilding building, Transform box)
+        {
+            _building = building;
+            _box = box;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var building = _building!;
+            switch (Phase++)
+            {
+                case 0:
+                    return Yield(Wait.EndOfFrame);
+                case 1:
+                    if (building.stacker == null || _box!.GameObject.IsDestroyRequested) return false;
+                    building.stacker.ReceiveItem(_box, false);
+                    return Yield(Wait.EndOfFrame);
+                case 2:
+                    building.SaveWaitingMoney();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Release()
+        {
+            _building = null;
+            _box = null;
+        }
     }
 
     private void SaveWaitingMoney() => SaveSystemManager.SaveField(SaveKeys.MoneyCountExchange, StackCount);
@@ -143,9 +181,9 @@ public sealed class ExchangeBuilding : Component
     public void StartExchanging()
     {
         if (IsExchanging || Registry is not { } registry) return;
-        _ramp = StartRoutine(IncreasePerBoxCountRoutine(registry.exchangeBuildingManager));
+        _ramp = StartRoutine(KeptStep<BatchRamp>.Take(_freeRamps).For(this, registry.exchangeBuildingManager));
         World.Log.Info("Exchanging...");
-        startExchangingCoroutine = StartRoutine(StartExchangingRoutine(registry));
+        startExchangingCoroutine = StartRoutine(KeptStep<Exchanging>.Take(_freeExchanges).For(this, registry));
     }
 
     public void StopExchanging()
@@ -158,33 +196,80 @@ public sealed class ExchangeBuilding : Component
         SetActivePriceBox(false);
     }
 
-    private IEnumerator IncreasePerBoxCountRoutine(ExchangeBuildingManager tuning)
+    /// <summary>The batch starts at one step's boxes and grows by as many again at every interval of standing there.</summary>
+    private sealed class BatchRamp : KeptStep<BatchRamp>
     {
-        perReceiveBoxCount = tuning.boxCountPerExchange;
-        while (true)
+        private ExchangeBuilding? _building;
+        private ExchangeBuildingManager? _tuning;
+
+        public BatchRamp For(ExchangeBuilding building, ExchangeBuildingManager tuning)
         {
-            yield return Wait.RealSeconds(tuning.duplicationOfMaterialTransferInSeconds);
-            perReceiveBoxCount += tuning.boxCountPerExchange;
+            _building = building;
+            _tuning = tuning;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var tuning = _tuning!;
+            if (Phase++ == 0) _building!.perReceiveBoxCount = tuning.boxCountPerExchange;
+            else _building!.perReceiveBoxCount += tuning.boxCountPerExchange;
+            return Yield(Wait.RealSeconds(tuning.duplicationOfMaterialTransferInSeconds));
+        }
+
+        protected override void Release()
+        {
+            _building = null;
+            _tuning = null;
         }
     }
 
-    private IEnumerator StartExchangingRoutine(GameManager registry)
+    /// <summary>
+    /// Waits until the player carries something (showing the price sign meanwhile), takes a batch off the top of the
+    /// stack, and waits the exchange delay; over and over until stopped.
+    /// </summary>
+    private sealed class Exchanging : KeptStep<Exchanging>
     {
-        _playerCarriesSomething ??= () => PlayerStack is { Count: > 0 };
-        var tuning = registry.exchangeBuildingManager;
-        while (true)
+        private ExchangeBuilding? _building;
+        private GameManager? _registry;
+
+        public Exchanging For(ExchangeBuilding building, GameManager registry)
         {
-            if (havePriceBox) SetActivePriceBox(!_playerCarriesSomething());
-            yield return Wait.Until(_playerCarriesSomething);
+            _building = building;
+            _registry = registry;
+            return this;
+        }
 
-            int batch = perReceiveBoxCount;
-            for (int i = 0; i < batch; i++) TakeTopBox(registry);
+        public override bool MoveNext()
+        {
+            var building = _building!;
+            var carries = building._playerCarriesSomething ??= building.PlayerCarriesSomething;
+            if (Phase != 1)
+            {
+                Phase = 1;
+                if (building.havePriceBox) building.SetActivePriceBox(!carries());
+                return Yield(Wait.Until(carries));
+            }
+            Phase = 2;
+            var registry = _registry!;
+            int batch = building.perReceiveBoxCount;
+            for (int i = 0; i < batch; i++) building.TakeTopBox(registry);
 
-            if (onMaterialReceiveParticle != null && !onMaterialReceiveParticle.IsPlaying) onMaterialReceiveParticle.Play();
-            if (meshTrans != null && !meshTrans.IsTweening()) meshTrans.TweenPunchScale(Punch, 0.2f, 10, 1f).SetRealTime();
-            yield return Wait.RealSeconds(tuning.delayPerExchange);
+            var particle = building.onMaterialReceiveParticle;
+            if (particle != null && !particle.IsPlaying) particle.Play();
+            var mesh = building.meshTrans;
+            if (mesh != null && !mesh.IsTweening()) mesh.TweenPunchScale(Punch, 0.2f, 10, 1f).SetRealTime();
+            return Yield(Wait.RealSeconds(registry.exchangeBuildingManager.delayPerExchange));
+        }
+
+        protected override void Release()
+        {
+            _building = null;
+            _registry = null;
         }
     }
+
+    private bool PlayerCarriesSomething() => PlayerStack is { Count: > 0 };
 
     /// <summary>Takes the top box of the player's stack and starts paying for it; skips when there is nothing to take.</summary>
     private void TakeTopBox(GameManager registry)
@@ -210,17 +295,34 @@ public sealed class ExchangeBuilding : Component
             ReceiveResource(top, -1, registry);
             return;
         }
-        StartRoutine(SpawnMoneyWithDelay(kinds[index].perResourcePrice, registry.exchangeBuildingManager.delayPerMoneyStack));
+        StartRoutine(KeptStep<MoneyPayout>.Take(_freePayouts).For(this, kinds[index].perResourcePrice, registry.exchangeBuildingManager.delayPerMoneyStack));
         ReceiveResource(top, index, registry);
     }
 
-    private IEnumerator SpawnMoneyWithDelay(int money, float delay)
+    /// <summary>Makes a box's price in money boxes, one at a time with a wait after each.</summary>
+    private sealed class MoneyPayout : KeptStep<MoneyPayout>
     {
-        for (int i = 0; i < money; i++)
+        private ExchangeBuilding? _building;
+        private int _money;
+        private float _delay;
+
+        public MoneyPayout For(ExchangeBuilding building, int money, float delay)
         {
-            SpawnMoney();
-            yield return Wait.RealSeconds(delay);
+            _building = building;
+            _money = money;
+            _delay = delay;
+            return this;
         }
+
+        public override bool MoveNext()
+        {
+            if (Phase >= _money) return false;
+            Phase++;
+            _building!.SpawnMoney();
+            return Yield(Wait.RealSeconds(_delay));
+        }
+
+        protected override void Release() => _building = null;
     }
 
     /// <summary>The box jumps into the building and vanishes; its kind loses one unit at once (none for -1).</summary>
@@ -250,7 +352,7 @@ public sealed class ExchangeBuilding : Component
         var box = recourceTrans.GameObject;
         recourceTrans.TweenLocalJump(Vector3.Zero, tuning.resourceJumpPower, tuning.resourceJumpCount, tuning.resourceJumpTime)
             .SetRealTime()
-            .OnComplete(() => World.Destroy(box));
+            .OnComplete((_takenBoxLandings ??= new VanishOnLanding()).For(box));
 
         if (_resourceIndex >= 0) registry.resourcesManager.UpdateResourceCount(-1, _resourceIndex);
     }
@@ -271,23 +373,42 @@ public sealed class ExchangeBuilding : Component
     public void StartMoneyPickUp()
     {
         if (!moneyGetRoutineFinished || Registry is not { } registry) return;
-        StartRoutine(GetMoneyByDelayRoutine(registry.exchangeBuildingManager));
+        StartRoutine(KeptStep<Collecting>.Take(_freeCollections).For(this, registry.exchangeBuildingManager));
     }
 
-    private IEnumerator GetMoneyByDelayRoutine(ExchangeBuildingManager tuning)
+    /// <summary>Sends a go of money boxes to the player and waits, until the stack is empty or there is no player.</summary>
+    private sealed class Collecting : KeptStep<Collecting>
     {
-        moneyGetRoutineFinished = false;
-        while (true)
+        private ExchangeBuilding? _building;
+        private ExchangeBuildingManager? _tuning;
+
+        public Collecting For(ExchangeBuilding building, ExchangeBuildingManager tuning)
         {
-            var player = Singletons.Get<PlayerController>(this);
-            if (StackCount == 0 || player == null)
+            _building = building;
+            _tuning = tuning;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var building = _building!;
+            var tuning = _tuning!;
+            if (Phase++ == 0) building.moneyGetRoutineFinished = false;
+            var player = Singletons.Get<PlayerController>(building);
+            if (building.StackCount == 0 || player == null)
             {
-                moneyGetRoutineFinished = true;
-                yield break;
+                building.moneyGetRoutineFinished = true;
+                return false;
             }
             for (int i = 0; i < tuning.moneyBoxCountPerGet; i++)
-                if (StackCount > 0) SendTopMoneyBox(player, tuning);
-            yield return Wait.RealSeconds(tuning.delayPerMoneyGet);
+                if (building.StackCount > 0) building.SendTopMoneyBox(player, tuning);
+            return Yield(Wait.RealSeconds(tuning.delayPerMoneyGet));
+        }
+
+        protected override void Release()
+        {
+            _building = null;
+            _tuning = null;
         }
     }
 
@@ -297,15 +418,14 @@ public sealed class ExchangeBuilding : Component
         World.Tweens().KillAll(box);
         box.SetParent(player.Transform, true);
         box.TweenScale(box.LocalScale * 0.5f, tuning.moneyJumpTime).SetRealTime();
-        var boxObject = box.GameObject;
         box.TweenLocalJump(MoneyLanding, tuning.moneyJumpPower, tuning.moneyJumpCount, tuning.moneyJumpTime)
             .SetRealTime()
-            .OnComplete(() => MoneyBoxLanded(boxObject));
+            .OnComplete((_moneyBoxLandings ??= new VanishOnLanding(MoneyBoxLanded)).For(box.GameObject));
     }
 
-    private void MoneyBoxLanded(GameObject box)
+    // After the landed box is gone: one money for the player, with its particle and haptic, and the pile's count saved.
+    private void MoneyBoxLanded()
     {
-        World.Destroy(box);
         Singletons.Find<PlayerController>(World)?.moneyPickUpParticle?.Play();
         if (Registry is not { } registry) return;
         registry.hapticManager.PlayHaptic(MoneyPickUpHaptic);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Boomstead.Engine;
 
@@ -49,6 +48,8 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
     private RoutineHandle _run;
     private GameObject? _plankInFlight;
     private Action? _onPlankLanded;
+    [NotCloned] private readonly Stack<Shredding> _freeRuns = new();
+    [NotCloned] private VanishOnLanding? _noteLandings;
 
     /// <summary>Whether a shredding run is going.</summary>
     public bool IsShredding => _run.IsRunning;
@@ -75,7 +76,7 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
     public void DropMoney()
     {
         if (_run.IsRunning) return;
-        _run = StartRoutine(ShredRoutine());
+        _run = StartRoutine(KeptStep<Shredding>.Take(_freeRuns).For(this));
     }
 
     /// <summary>Ends shredding when the player leaves; a plank already in flight still lands and pays.</summary>
@@ -89,44 +90,91 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
         shred?.SetActive(false);
     }
 
-    private IEnumerator ShredRoutine()
+    /// <summary>
+    /// One shredding run: once the last run's plank is down, a plank after plank while the count holds a plank's
+    /// worth, each thrown after the one before has landed and at least <see cref="interval"/> apart.
+    /// </summary>
+    private sealed class Shredding : KeptStep<Shredding>
     {
-        if (!Singletons.TryGet(this, out GameManager registry) || registry.resourcesManager.resourcesList.Count == 0) yield break;
-        var kind = registry.resourcesManager.resourcesList[0];
-        // Back at once after leaving: the last run's plank lands (and spends) before this run counts.
-        while (_plankInFlight != null) yield return Wait.NextFrame;
-        int amount = kind.resourceCount;
-        if (kind.resourceCount >= UnitsPerPlank)
+        private const int LastPlankLanding = 1, Throwing = 2, Flying = 3;
+
+        private ExchangeBuilding_A? _shredder;
+        private ResourceStat? _kind;
+        private GameManager? _registry;
+        private int _amount, _thrown;
+        private bool _anyLanded;
+
+        public Shredding For(ExchangeBuilding_A shredder)
         {
-            if (mainAnimator != null) mainAnimator.Enabled = true;
-            workerAnimator?.SetTrigger("Exchange");
-            leverAnimator?.SetTrigger("on");
-            shred?.SetActive(true);
+            _shredder = shredder;
+            return this;
         }
-        bool anyLanded = false;
-        for (int j = 0; ; j++)
+
+        public override bool MoveNext()
         {
-            if (j >= amount)
+            var shredder = _shredder!;
+            switch (Phase)
             {
-                EndRun();
-                yield break;
+                case 0:
+                    if (!Singletons.TryGet(shredder, out GameManager registry) || registry.resourcesManager.resourcesList.Count == 0) return false;
+                    _registry = registry;
+                    _kind = registry.resourcesManager.resourcesList[0];
+                    Phase = LastPlankLanding;
+                    goto case LastPlankLanding;
+                case LastPlankLanding:
+                    // Back at once after leaving: the last run's plank lands (and spends) before this run counts.
+                    if (shredder._plankInFlight != null) return Yield(Wait.NextFrame);
+                    _amount = _kind!.resourceCount;
+                    if (_kind.resourceCount >= UnitsPerPlank) shredder.StartMachine();
+                    _anyLanded = false;
+                    _thrown = 0;
+                    Phase = Throwing;
+                    goto case Throwing;
+                case Throwing:
+                    if (_thrown >= _amount)
+                    {
+                        shredder.EndRun();
+                        return false;
+                    }
+                    if (_kind!.resourceCount < UnitsPerPlank)
+                    {
+                        // Running out after some planks is how a run normally ends: stop the machine as at the bound.
+                        if (_anyLanded) shredder.EndRun();
+                        return false;
+                    }
+                    if (!shredder.ThrowPlank(_registry!))
+                    {
+                        shredder.World.Log.Warning("ExchangeBuilding_A: no plank template, receive point or money heap; nothing is shredded.");
+                        return false;
+                    }
+                    Phase = Flying;
+                    return Yield(Wait.Seconds(shredder.interval));
+                case Flying:
+                    // In our frame order the flight can end after this wait: the next count check must see its spend.
+                    if (shredder._plankInFlight != null) return Yield(Wait.NextFrame);
+                    _anyLanded = true;
+                    _thrown++;
+                    Phase = Throwing;
+                    goto case Throwing;
+                default:
+                    return false;
             }
-            if (kind.resourceCount < UnitsPerPlank)
-            {
-                // Running out after some planks is how a run normally ends: stop the machine as at the bound.
-                if (anyLanded) EndRun();
-                yield break;
-            }
-            if (!ThrowPlank(registry))
-            {
-                World.Log.Warning("ExchangeBuilding_A: no plank template, receive point or money heap; nothing is shredded.");
-                yield break;
-            }
-            yield return Wait.Seconds(interval);
-            // In our frame order the flight can end after this wait: the next count check must see its spend.
-            while (_plankInFlight != null) yield return Wait.NextFrame;
-            anyLanded = true;
         }
+
+        protected override void Release()
+        {
+            _shredder = null;
+            _kind = null;
+            _registry = null;
+        }
+    }
+
+    private void StartMachine()
+    {
+        if (mainAnimator != null) mainAnimator.Enabled = true;
+        workerAnimator?.SetTrigger("Exchange");
+        leverAnimator?.SetTrigger("on");
+        shred?.SetActive(true);
     }
 
     // The run's end after its last plank: the machine stops and the tutorial's shredding step is done.
@@ -181,7 +229,6 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
         var note = World.Instantiate(registry.moneyPrefab, cashSpawnPoint.Position,
             EulerMath.FromEuler(0f, -90f, 0f));
         note.Transform.TweenScale(0f, 0.19f);
-        var world = World;
-        note.Transform.TweenJump(moneyPile.nextMoneyPosition, 1f, 1, 0.2f).OnComplete(() => world.Destroy(note));
+        note.Transform.TweenJump(moneyPile.nextMoneyPosition, 1f, 1, 0.2f).OnComplete((_noteLandings ??= new VanishOnLanding()).For(note));
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Boomstead.Engine;
 
 namespace Boomstead.Game;
@@ -33,7 +32,7 @@ public sealed class TriggerPoint : Component
         if (!playerIndexList.Contains(_playerIndex) || IsPreparing) return;
         actionAfter_EnterOnTrigger.Invoke();
         // With no dwell the routine ends inside this call, and its handle is dead at once: idle again.
-        startPreparingCoroutine = StartRoutine(StartPreparingRoutine());
+        startPreparingCoroutine = StartRoutine(KeptStep<Preparing>.Take(_freePreparings).For(this));
     }
 
     public void TriggerExit(int _playerIndex)
@@ -54,27 +53,59 @@ public sealed class TriggerPoint : Component
         }
     }
 
-    private IEnumerator StartPreparingRoutine()
+    // Entered over and over: the dwell's step is kept and reused rather than made at every entry.
+    [NotCloned] private readonly Stack<Preparing> _freePreparings = new();
+
+    private bool BeginDwell()
     {
         if (fillerImg != null) fillerImg.FillAmount = 0f;
-        if (delayOnTriggerPreparing > 0f)
+        if (delayOnTriggerPreparing <= 0f) return false;
+        // The fill runs on real time like the dwell, so a paused game still shows the progress.
+        if (fillerImg != null)
         {
-            // The fill runs on real time like the dwell, so a paused game still shows the progress.
-            if (fillerImg != null)
-            {
-                var tweens = World.Tweens();
-                if (tweens.IsTweening(fillerImg)) tweens.KillAll(fillerImg);
-                fillerImg.TweenFill(1f, delayOnTriggerPreparing).SetEase(Ease.Linear).SetRealTime();
-            }
-            yield return Wait.RealSeconds(delayOnTriggerPreparing);
-            if (fillerImg != null)
-            {
-                // The fill may end in this very frame, after this routine: stop it so it cannot write 1 again.
-                World.Tweens().KillAll(fillerImg);
-                fillerImg.FillAmount = 0f;
-            }
+            var tweens = World.Tweens();
+            if (tweens.IsTweening(fillerImg)) tweens.KillAll(fillerImg);
+            fillerImg.TweenFill(1f, delayOnTriggerPreparing).SetEase(Ease.Linear).SetRealTime();
+        }
+        return true;
+    }
+
+    private void EndDwell(bool waited)
+    {
+        if (waited && fillerImg != null)
+        {
+            // The fill may end in this very frame, after this routine: stop it so it cannot write 1 again.
+            World.Tweens().KillAll(fillerImg);
+            fillerImg.FillAmount = 0f;
         }
         actionAfter_StopOnTrigger.Invoke();
         startPreparingCoroutine = default;
+    }
+
+    /// <summary>The dwell: the fill rises over the delay, then the stop hook runs (at once when there is no delay).</summary>
+    private sealed class Preparing : KeptStep<Preparing>
+    {
+        private TriggerPoint? _point;
+
+        public Preparing For(TriggerPoint point)
+        {
+            _point = point;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var point = _point!;
+            if (Phase++ == 0)
+            {
+                if (point.BeginDwell()) return Yield(Wait.RealSeconds(point.delayOnTriggerPreparing));
+                point.EndDwell(waited: false);
+                return false;
+            }
+            point.EndDwell(waited: true);
+            return false;
+        }
+
+        protected override void Release() => _point = null;
     }
 }

@@ -10,6 +10,10 @@ namespace Boomstead.Game;
 internal sealed class VanishOnLanding
 {
     private readonly Stack<Landing> _free = new();
+    private readonly Action? _afterEach;
+
+    /// <param name="afterEach">Run after each flier is destroyed, for what a landing does besides vanishing.</param>
+    public VanishOnLanding(Action? afterEach = null) => _afterEach = afterEach;
 
     /// <summary>A callback that destroys <paramref name="flier"/> when it runs; give it to one flight only.</summary>
     public Action For(GameObject flier)
@@ -38,6 +42,7 @@ internal sealed class VanishOnLanding
             Flier = null;
             _owner._free.Push(this);
             flier.World.Destroy(flier);
+            _owner._afterEach?.Invoke();
         }
     }
 }

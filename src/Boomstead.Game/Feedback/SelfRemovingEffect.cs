@@ -1,4 +1,3 @@
-using System.Collections;
 using Boomstead.Engine;
 
 namespace Boomstead.Game;
@@ -13,22 +12,41 @@ public sealed class SelfRemovingEffect : Component
 
     protected override void OnStart()
     {
+        _emitters.Clear();
         GameObject.GetComponentsInChildren(_emitters, includeInactive: true);
-        StartRoutine(RemoveWhenPlayed());
+        StartRoutine(KeptStep<Removal>.Take(t_freeRemovals ??= new Stack<Removal>()).For(this));
     }
 
-    private IEnumerator RemoveWhenPlayed()
+    // Effects are spawned over and over, by many objects of a world: their waits are shared by all effects of
+    // the thread, which runs every routine of its world, so a step is always given back where it was taken.
+    [ThreadStatic] private static Stack<Removal>? t_freeRemovals;
+
+    /// <summary>Waits a frame (the emitters started when the clone became active), then until none plays, and removes the effect.</summary>
+    private sealed class Removal : KeptStep<Removal>
     {
-        // The emitters started when the clone became active; from the next frame on they report their end.
-        yield return null;
-        while (AnyPlaying()) yield return null;
-        World.Destroy(GameObject);
+        private SelfRemovingEffect? _effect;
+
+        public Removal For(SelfRemovingEffect effect)
+        {
+            _effect = effect;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var effect = _effect!;
+            if (Phase++ == 0 || effect.AnyPlaying()) return Yield(null);
+            effect.World.Destroy(effect.GameObject);
+            return false;
+        }
+
+        protected override void Release() => _effect = null;
     }
 
     private bool AnyPlaying()
     {
-        foreach (var emitter in _emitters)
-            if (emitter.IsPlaying && !emitter.IsDestroyed) return true;
+        for (int i = 0; i < _emitters.Count; i++)
+            if (_emitters[i].IsPlaying && !_emitters[i].IsDestroyed) return true;
         return false;
     }
 }

@@ -5,31 +5,110 @@ namespace Boomstead.Game;
 
 /// <summary>
 /// The collect animation of a money heap: a copy of the heap as it is now, which takes no contact, shrinks
-/// away about the heap's top money object. The heap itself is left to its owner.
+/// away about the heap's top money object. The heap itself is left to its owner. A heap is collected again and
+/// again, so the copy comes from a pooled likeness of the heap, posed as the heap is before each copy (which
+/// money objects are shown and where each stands), and its centre from a pooled empty object.
 /// </summary>
-internal static class MoneyHeapCopy
+internal sealed class MoneyHeapCopy
 {
     public const float ShrinkSeconds = 0.3f;
+    public const string CentreName = "Money Centre";
+
+    private readonly GameObject _heap;
+    private GameObject? _likeness;
+    private GameObject? _centre;
+    private readonly Stack<Shrunk> _free = new();
+
+    public MoneyHeapCopy(GameObject heap) => _heap = heap;
 
     /// <summary>
-    /// Starts the shrink of a copy of <paramref name="heap"/>; <paramref name="onShrunk"/> gets the centre object
-    /// when it is done and the caller then destroys the centre (the copy goes with it).
+    /// Starts the shrink of a copy of the heap; <paramref name="onShrunk"/> gets the centre object when it is done
+    /// and the caller then destroys the centre (the copy goes with it).
     /// </summary>
-    public static void Shrink(GameObject heap, Action<Transform> onShrunk)
+    public void Shrink(Action<Transform> onShrunk)
     {
-        var world = heap.World;
-        var h = heap.Transform;
-        var copy = world.Instantiate(heap, h.Position, h.Rotation);
+        var world = _heap.World;
+        var h = _heap.Transform;
+        var copy = world.Instantiate(Likeness(), h.Position, h.Rotation);
         var pile = copy.GetComponent<MoneyPile>();
         if (pile != null) pile.Enabled = false;
         var box = copy.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
 
         var top = h.ChildCount > 0 ? h.GetChild(h.ChildCount - 1).Position : h.Position;
-        var centre = world.CreateObject("Money Centre");
+        var centre = world.Instantiate(_centre ??= CentreTemplate(world));
         centre.Transform.Position = top;
         copy.Transform.SetParent(centre.Transform, true);
         var c = centre.Transform;
-        c.TweenScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.OutSine).OnComplete(() => onShrunk(c));
+        c.TweenScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.OutSine).OnComplete(Shrunk.Take(this, c, onShrunk));
+    }
+
+    private static GameObject CentreTemplate(World world)
+    {
+        var centre = world.CreateTemplate(CentreName);
+        world.Pools.Enable(centre);
+        return centre;
+    }
+
+    /// <summary>The pooled likeness of the heap, posed as the heap is now; made again if the heap's objects changed.</summary>
+    private GameObject Likeness()
+    {
+        var heap = _heap.Transform;
+        var likeness = _likeness;
+        if (likeness == null || likeness.Transform.ChildCount != heap.ChildCount)
+        {
+            var world = _heap.World;
+            var holder = world.CreateTemplate("Money Heap Likeness");
+            likeness = world.Instantiate(_heap, holder.Transform);
+            world.Pools.Enable(likeness);
+            _likeness = likeness;
+            return likeness;
+        }
+        var t = likeness.Transform;
+        t.LocalScale = heap.LocalScale;
+        for (int i = 0; i < heap.ChildCount; i++)
+        {
+            var from = heap.GetChild(i);
+            var to = t.GetChild(i);
+            to.GameObject.SetActive(from.GameObject.ActiveSelf);
+            to.LocalPosition = from.LocalPosition;
+            to.LocalRotation = from.LocalRotation;
+            to.LocalScale = from.LocalScale;
+        }
+        return likeness;
+    }
+
+    /// <summary>The end of one shrink, handed out again once it has run.</summary>
+    private sealed class Shrunk
+    {
+        private readonly MoneyHeapCopy _owner;
+        private readonly Action _run;
+        private Transform? _centre;
+        private Action<Transform>? _then;
+
+        private Shrunk(MoneyHeapCopy owner)
+        {
+            _owner = owner;
+            _run = Run;
+        }
+
+        public static Action Take(MoneyHeapCopy owner, Transform centre, Action<Transform> then)
+        {
+            var shrunk = owner._free.Count > 0 ? owner._free.Pop() : new Shrunk(owner);
+            shrunk._centre = centre;
+            shrunk._then = then;
+            return shrunk._run;
+        }
+
+        private void Run()
+        {
+            var centre = _centre;
+            var then = _then;
+            if (centre == null || then == null) return;
+            _centre = null;
+            _then = null;
+            _owner._free.Push(this);
+            then(centre);
+        }
     }
 }

@@ -27,6 +27,8 @@ public sealed class MoneyPile : Component
     public System.Numerics.Vector3 nextMoneyPosition;
 
     private bool _collecting;
+    [NotCloned] private MoneyHeapCopy? _copies;
+    [NotCloned] private Action<Transform>? _pay;
 
     public bool IsCollecting => _collecting;
 
@@ -81,7 +83,7 @@ public sealed class MoneyPile : Component
         World.Log.Info("Collect");
         fill = 0f;
         _collecting = true;
-        MoneyHeapCopy.Shrink(GameObject, Pay);
+        (_copies ??= new MoneyHeapCopy(GameObject)).Shrink(_pay ??= Pay);
     }
 
     private void Pay(Transform centre)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Boomstead.Engine;
 
@@ -37,7 +36,7 @@ public sealed class MoneyPopUp : Component
         var popUp = world.Instantiate(template, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity, parent);
         var t = popUp.Transform;
         var label = t.ChildCount > 1 ? t.GetChild(1).GameObject.GetComponent<Label>() : null;
-        if (label != null) label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.SetNumber(amount, "+");
         else world.Log.Warning($"Money pop-up '{template.Name}' has no label on its child 1; the amount is not shown.");
         return popUp;
     }

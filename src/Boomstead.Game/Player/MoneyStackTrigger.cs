@@ -10,15 +10,20 @@ public sealed class MoneyStackTrigger : Component
         if (other.GameObject.CompareTag(Tags.Player)) Collect();
     }
 
+    [NotCloned] private MoneyHeapCopy? _copies;
+    [NotCloned] private Action<Transform>? _onShrunk;
+
     public void Collect()
     {
         World.Log.Info("Collect");
-        MoneyHeapCopy.Shrink(GameObject, centre =>
-        {
-            var registry = Singletons.Get<GameManager>(this);
-            registry?.VFX_Manager.SpawnVfx("moneyBoom", centre.Position);
-            registry?.hapticManager.PlayHaptic("MoneyBoom");
-            centre.GameObject.World.Destroy(centre.GameObject);
-        });
+        (_copies ??= new MoneyHeapCopy(GameObject)).Shrink(_onShrunk ??= Shrunk);
+    }
+
+    private void Shrunk(Transform centre)
+    {
+        var registry = Singletons.Get<GameManager>(this);
+        registry?.VFX_Manager.SpawnVfx("moneyBoom", centre.Position);
+        registry?.hapticManager.PlayHaptic("MoneyBoom");
+        centre.GameObject.World.Destroy(centre.GameObject);
     }
 }

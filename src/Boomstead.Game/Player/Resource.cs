@@ -1,4 +1,3 @@
-using System.Collections;
 using Boomstead.Engine;
 
 namespace Boomstead.Game;
@@ -19,8 +18,6 @@ public sealed partial class Resource : Component
     /// </summary>
     public const float LostBelowY = -10f;
 
-    private Func<bool>? _isTweening;
-
     protected override void OnUpdate()
     {
         if (!pickedUp && Transform.Position.Y < LostBelowY) World.Destroy(GameObject);
@@ -33,16 +30,49 @@ public sealed partial class Resource : Component
         pickedUp = true;
         StopPhysics();
         stacker.ReceiveItem(Transform, true);
-        StartRoutine(WaitTweenEnd());
+        StartRoutine(KeptStep<Counting>.Take(stacker.countingSteps).For(this));
     }
 
-    private IEnumerator WaitTweenEnd()
+    private void CountIn()
     {
-        _isTweening ??= () => World.Tweens().IsTweening(Transform);
-        yield return Wait.While(_isTweening);
         if (Singletons.TryGet(this, out GameManager registry)) registry.resourcesManager.UpdateResourceCount(resourceCount, resourceIndex);
         IsCounted = true;
-        yield return Wait.EndOfFrame;
+    }
+
+    /// <summary>
+    /// Waits out the item's flight into the stack, counts it into the ledger and lingers a frame. The stack keeps
+    /// these steps, as item after item flies into it.
+    /// </summary>
+    internal sealed class Counting : KeptStep<Counting>
+    {
+        private Resource? _item;
+        private readonly Func<bool> _flying;
+
+        public Counting() => _flying = Flying;
+
+        public Counting For(Resource item)
+        {
+            _item = item;
+            return this;
+        }
+
+        private bool Flying() => _item is { } item && item.World.Tweens().IsTweening(item.Transform);
+
+        public override bool MoveNext()
+        {
+            switch (Phase++)
+            {
+                case 0:
+                    return Yield(Wait.While(_flying));
+                case 1:
+                    _item!.CountIn();
+                    return Yield(Wait.EndOfFrame);
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Release() => _item = null;
     }
 
     /// <summary>A carried item is moved by its jump and its follower; a live body would pull it out of the pile.</summary>

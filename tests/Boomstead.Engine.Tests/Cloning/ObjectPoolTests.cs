@@ -303,6 +303,47 @@ public sealed class ObjectPoolTests
         Assert.NotSame(alive, next);
     }
 
+    /// <summary>Holds a scene's template, as a game's spawner does.</summary>
+    private sealed class Spawner : Component
+    {
+        public GameObject? Template;
+    }
+
+    [Fact]
+    public void A_pooled_template_of_an_unloaded_scene_is_not_kept_alive_by_its_pool()
+    {
+        var world = new World();
+        world.Scenes.Register("first", w =>
+        {
+            var template = w.CreateTemplate("Puff");
+            template.AddComponent<Holder>();
+            w.Pools.Enable(template);
+            w.CreateObject("Spawner").AddComponent<Spawner>().Template = template;
+        });
+        world.Scenes.Register("next", _ => { });
+        var watched = LoadAndUse(world);
+        world.Scenes.LoadScene("next");
+        Step(world, ObjectPools.ParkedFrames + 1);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(watched.TryGetTarget(out _));
+    }
+
+    // Out of line, so no local of the caller's frame keeps the template reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<GameObject> LoadAndUse(World world)
+    {
+        world.Scenes.LoadScene("first");
+        Step(world, 1);
+        var template = world.FindFirst<Spawner>()!.Template!;
+        var clone = world.Instantiate(template);
+        world.Destroy(clone);
+        Step(world, 1);
+        Assert.Equal(1, world.Pools.ParkedCount(template));
+        return new WeakReference<GameObject>(template);
+    }
+
     [Fact]
     public void A_reused_renderer_shows_its_template_material_and_takes_its_own_copy_without_a_new_one()
     {

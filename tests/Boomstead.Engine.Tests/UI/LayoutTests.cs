@@ -150,6 +150,39 @@ public sealed class LayoutTests
         Assert.Equal((v + 4, "x"), (label.Version, label.Text));
     }
 
+    [Theory]
+    [InlineData(30, "+", "+30")]
+    [InlineData(-2147483648, "12345678", "12345678-2147483648")]
+    [InlineData(7, "123456789", "1234567897")]
+    [InlineData(0, "", "0")]
+    public void A_number_with_a_prefix_reads_back_as_the_prefix_and_its_digits(int value, string prefix, string shown)
+    {
+        var label = new UIBed().World.CreateObject("t").AddComponent<Label>();
+        label.SetNumber(value, prefix);
+        Assert.Equal(shown, label.TextSpan.ToString());
+        Assert.Equal(shown, label.Text);
+    }
+
+    [Fact]
+    public void A_prefixed_number_bumps_the_version_only_when_what_is_shown_differs_and_makes_nothing()
+    {
+        var label = new UIBed().World.CreateObject("t").AddComponent<Label>();
+        label.SetNumber(12);
+        label.SetNumber(5, "+");
+        int v = label.Version;
+        label.Text = "+5";
+        label.SetNumber(5, "+");
+        Assert.Equal(v, label.Version);
+        label.SetNumber(12);
+        Assert.Equal((v + 1, "12"), (label.Version, label.Text));
+
+        label.SetNumber(1, "+");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 500; i++) label.SetNumber(i * 37, "+");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("+18500", label.Text);
+    }
+
     [Fact]
     public void Showing_numbers_that_nobody_reads_as_text_allocates_nothing()
     {

@@ -311,4 +311,41 @@ public sealed class ExchangeBuildingTests
         Assert.Equal(3, rig.Money);
         Assert.Equal(0, rig.Waiting);
     }
+
+    [Fact]
+    public void Trading_and_collecting_box_after_box_allocate_nothing_once_the_first_boxes_have_gone()
+    {
+        // Every taken box starts a payout, jumps away and vanishes; every money box is stacked, saved, sent and landed.
+        // Collecting as fast as the boxes come keeps the pile small, so nothing grows with it.
+        using var rig = new Rig(t =>
+        {
+            t.delayPerExchange = 0.1f;
+            t.delayPerMoneyGet = 0.05f;
+        });
+        // Pooled boxes, as pieces of a pooled template would be: making and tearing down objects is not what is measured.
+        var template = rig.World.CreateTemplate("Pooled Box");
+        template.AddComponent<Resource>().resourceIndex = Wood;
+        rig.World.Pools.Enable(template);
+        for (int i = 0; i < 120; i++) rig.World.Instantiate(template, rig.playerStack.collector);
+        rig.Kinds[Wood].resourceCount += 120;
+        rig.Building.StartExchanging();
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                rig.Building.StartMoneyPickUp();
+                rig.host.Step();
+            }
+        }
+        Play(240);
+        int carried = rig.playerStack.Count, money = rig.Money;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(rig.playerStack.Count < carried && rig.Money > money);
+        Assert.Equal(rig.Waiting, rig.Saved);
+    }
 }

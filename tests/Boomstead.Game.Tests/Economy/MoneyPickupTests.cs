@@ -238,4 +238,64 @@ public sealed class MoneyPickupTests
         Assert.Equal(scale, t.LocalScale);
         Assert.True(EulerMath.Angle(turn, t.LocalRotation) < 0.01f, $"turned {EulerMath.Angle(turn, t.LocalRotation)} degrees away");
     }
+
+    private static readonly Vector3 AtShredder = new(0f, 0f, -23f);
+
+    [Fact]
+    public void Each_collection_copies_the_heap_as_it_is_then_not_as_an_earlier_one_left_it()
+    {
+        var (rig, parts) = Rig();
+        var heap = parts.heap;
+        int[] shownInCopy = new int[2];
+        float[] fills = { 0.5f, 0.25f };
+        for (int round = 0; round < 2; round++)
+        {
+            heap.moneyInStack = 10;
+            heap.fill = fills[round];
+            rig.host.Step();
+            heap.moneyObjects[0].Transform.LocalPosition += new Vector3(0f, round + 1f, 0f);
+            rig.MoveTo(HeapAt);
+            var copy = Assert.Single(rig.Roots("Money Centre")).Transform.GetChild(0);
+            shownInCopy[round] = Enumerable.Range(0, copy.ChildCount).Count(i => copy.GetChild(i).GameObject.ActiveSelf);
+            Assert.Equal(heap.moneyObjects[0].Transform.LocalPosition, copy.GetChild(0).LocalPosition);
+            rig.Leave();
+            rig.RunFor(0.5);
+            Assert.Empty(rig.Roots("Money Centre"));
+        }
+        Assert.Equal(new[] { 20, 10 }, shownInCopy);
+        Assert.Equal(20, rig.Money);
+    }
+
+    [Fact]
+    public void Shredding_and_collecting_the_heap_over_and_over_make_nothing_afresh_once_each_has_run()
+    {
+        // Planks fly and land, banknotes fly, money pops in on the heap with its effect; the heap's copy shrinks,
+        // the collect effect plays and the "+N" pop-up rises and goes.
+        var (rig, parts) = Rig();
+        rig.Gems = 1_000_000;
+        // The host keeps every log line for tests to read, and shredding logs each plank: that list is not the game's.
+        rig.World.Log.RemoveSink(rig.host.Capture);
+        void Round()
+        {
+            rig.MoveTo(AtShredder);
+            rig.RunFor(2);
+            rig.MoveTo(HeapAt);
+            rig.RunFor(1.2);
+            rig.Leave();
+        }
+        for (int i = 0; i < 12; i++) Round();
+        int money = rig.Money, gems = rig.Gems;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 6; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Engine tables reaching a new peak may still grow now and then by a few bytes; a plank, a banknote, an
+        // effect, a pop-up or a copy of the heap made afresh would each cost more than this over the six rounds.
+        Assert.InRange(allocated, 0, 1024);
+        int planks = (gems - rig.Gems) / ExchangeBuilding_A.UnitsPerPlank;
+        Assert.True(planks >= 10);
+        Assert.Equal(money + planks * rig.Ledger.resourcesList[0].perResourcePrice, rig.Money);
+        Assert.Equal(0, parts.heap.moneyInStack);
+    }
 }

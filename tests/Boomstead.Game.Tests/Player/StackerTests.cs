@@ -215,4 +215,40 @@ public sealed class StackerTests
         Assert.Equal(before + 3, ledger.resourcesList[0].resourceCount);
         Assert.Equal(1, rig.stacker.Count);
     }
+
+    [Fact]
+    public void Gathering_piece_after_piece_makes_nothing_per_piece_and_each_is_counted_and_followed()
+    {
+        using var rig = new Rig(s => s.haveWobblinger = true);
+        var world = rig.host.World;
+        var ledger = GameManager.instance!.resourcesManager;
+        var template = world.CreateTemplate("piece");
+        var follower = template.AddComponent<Wobblinger>();
+        follower.Enabled = false;
+        follower.followSpeed = 10f;
+        template.AddComponent<Resource>().resourceCount = 2;
+        Assert.True(world.Pools.Enable(template));
+
+        // Each piece flies onto the back, is counted once landed, is followed, and is then spent as a trade would.
+        bool Gather()
+        {
+            var piece = world.Instantiate(template, new Vector3(14f, 0f, 0f), Quaternion.Identity);
+            var resource = piece.GetComponent<Resource>()!;
+            resource.GotToStacker(rig.stacker);
+            rig.host.RunFor(0.7);
+            bool landed = resource.IsCounted && piece.GetComponent<Wobblinger>()!.Enabled;
+            world.Destroy(piece);
+            rig.host.Step();
+            return landed;
+        }
+        for (int i = 0; i < 4; i++) Gather();
+        int counted = ledger.resourcesList[0].resourceCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int done = 0;
+        for (int i = 0; i < 10; i++) done += Gather() ? 1 : 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 10, counted + 20), (allocated, done, ledger.resourcesList[0].resourceCount));
+    }
 }

@@ -89,6 +89,8 @@ public sealed class EffectTemplates
             default:
                 throw new ArgumentOutOfRangeException(nameof(name), name, "No such effect.");
         }
+        // Effects are spawned again and again (a pick-up, money popping in, a heap collected): reused, not made afresh.
+        world.Pools.Enable(root);
         return root;
     }
 

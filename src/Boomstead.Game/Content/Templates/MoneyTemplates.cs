@@ -83,7 +83,13 @@ public static class MoneyTemplates
         PanelImage(world, root.Transform, "Coin", "coin circle", MoneyColor, new Vector2(40f, 40f), new Vector2(-50f, 0f));
         var label = PanelLabel(world, root.Transform, "Amount", "+0", 40f, new Vector2(110f, 56f), new Vector2(25f, 0f));
         label.Color = MoneyColor;
+        // The amount is shown as a number kept in characters; giving the template its buffer lets every reused
+        // pop-up refill its own instead of making one per collection.
+        label.SetNumber(1, "+");
+        label.Text = "+0";
         root.AddComponent<MoneyPopUp>().group = group;
+        // One at every collection: reused rather than made afresh.
+        world.Pools.Enable(root);
         return root;
     }
 }
