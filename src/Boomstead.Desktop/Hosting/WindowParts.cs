@@ -32,7 +32,6 @@ internal sealed class WindowParts : IDisposable
         try
         {
             scene = new SceneRenderer();
-            scene.WarmUp();
             var audio = RaylibAudioOutput.TryOpen();
             StartupTimeline.Mark("scene renderer and audio device");
             return new WindowParts(window, scene, audio);

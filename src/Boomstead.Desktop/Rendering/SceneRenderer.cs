@@ -45,7 +45,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draws one cube with the scene's shader into the back buffer of the window while it is still hidden. A
     /// software rasteriser compiles its code for a shader and its state at the first draw that uses them, about
-    /// 14 ms that would otherwise fall in the first frame; here it falls while the world is still being built.
+    /// 14 ms that would otherwise fall in the first frame; done while this thread waits for the world to be built,
+    /// it costs nothing.
     /// Nothing of it is ever shown: each frame begins by clearing colour and depth.
     /// </summary>
     public void WarmUp()
