@@ -120,8 +120,9 @@ public static class DesktopProgram
     /// <summary>
     /// The window opens (hidden) on this thread, with the scene renderer and the sound device, while the session
     /// and its first scene are made on a worker: both take long and neither needs the other until the window takes
-    /// its kept size and shows. Failures are reported as they would be one after the other: the session's first,
-    /// then the window's.
+    /// its kept size and shows. When the window is ready first, the scene's shader is drawn once meanwhile (see
+    /// <see cref="SceneRenderer.WarmUp"/>). Failures are reported as they would be one after the other: the
+    /// session's first, then the window's.
     /// </summary>
     private static int RunWindowed(LaunchOptions options, TextWriter output, TextWriter error, Action<GameSession>? observe,
         string? contentFolder, RunPlayback? playback, string? build)
@@ -131,7 +132,7 @@ public static class DesktopProgram
         try
         {
             window = Overlapped.Run(() => started = StartRun(options, output, error, contentFolder, playback, build),
-                () => WindowParts.Open(options));
+                () => WindowParts.Open(options), static parts => parts.Scene.WarmUp());
         }
         catch (Exception e) when (StartupErrors.Describe(e) is { } message && started != null)
         {

@@ -30,6 +30,24 @@ public sealed class OverlappedTests
     }
 
     [Fact]
+    public void Work_for_the_wait_gets_what_was_made_here_while_the_worker_is_still_busy()
+    {
+        using var waitingWorkDone = new ManualResetEventSlim();
+        bool workerSawIt = false;
+        Made? given = null;
+        var made = Overlapped.Run(() => workerSawIt = waitingWorkDone.Wait(TimeSpan.FromSeconds(10)),
+            () => new Made(),
+            parts =>
+            {
+                given = parts;
+                waitingWorkDone.Set();
+            });
+        Assert.Same(made, given);
+        Assert.True(workerSawIt, "the work for the wait did not run while the worker was busy");
+        Assert.False(made.Disposed);
+    }
+
+    [Fact]
     public void A_worker_failure_comes_out_as_its_own_exception_and_what_was_made_here_is_disposed()
     {
         var made = new Made();

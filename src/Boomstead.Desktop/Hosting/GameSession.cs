@@ -50,7 +50,15 @@ internal sealed class GameSession : IDisposable
     public static GameSession Open(LaunchOptions options, TextWriter output, TextWriter error, string? contentFolder = null)
     {
         // The designer files are read and checked meanwhile: they are the program's own, apart from the save folder.
-        var content = Overlapped.Start(() => Boomstead.Game.GameContent.Load(contentFolder));
+        // So are the game's sounds, on a thread of their own from now: the first scene wants them, and the designer
+        // files' faults do not wait for them.
+        var clips = Boomstead.Game.GameClips.MakeAhead();
+        var content = Overlapped.Start(() =>
+        {
+            var loaded = Boomstead.Game.GameContent.Load(contentFolder);
+            loaded.UseClips(clips);
+            return loaded;
+        });
         try
         {
             return Open(options, output, error, content);

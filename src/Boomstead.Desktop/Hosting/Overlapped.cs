@@ -16,9 +16,10 @@ internal static class Overlapped
     /// Runs <paramref name="worker"/> on a thread of its own and <paramref name="here"/> on this one. This
     /// thread's failure wins (the worker is waited for first, so nothing it touches is torn down under it);
     /// when only the worker fails, what <paramref name="here"/> made is disposed and the worker's exception
-    /// is thrown.
+    /// is thrown. <paramref name="whileWaiting"/>, if given, gets what <paramref name="here"/> made when the
+    /// worker is still busy by then: work that pays only in time this thread would otherwise spend waiting.
     /// </summary>
-    public static T Run<T>(Action worker, Func<T> here) where T : IDisposable
+    public static T Run<T>(Action worker, Func<T> here, Action<T>? whileWaiting = null) where T : IDisposable
     {
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
@@ -42,6 +43,19 @@ internal static class Overlapped
         {
             thread.Join();
             throw;
+        }
+        if (whileWaiting != null && thread.IsAlive)
+        {
+            try
+            {
+                whileWaiting(result);
+            }
+            catch
+            {
+                thread.Join();
+                result.Dispose();
+                throw;
+            }
         }
         thread.Join();
         if (failure != null)

@@ -25,6 +25,7 @@ internal sealed class WindowParts : IDisposable
     /// <summary>Opens the window hidden (see <see cref="DesktopWindow.OpenHidden"/>) and makes the parts.</summary>
     public static WindowParts Open(LaunchOptions options)
     {
+        FontLibrary.RasterizeAhead();
         var window = DesktopWindow.OpenHidden(options);
         StartupTimeline.Mark("window opened (hidden)");
         SceneRenderer? scene = null;

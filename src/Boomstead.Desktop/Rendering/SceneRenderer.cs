@@ -42,6 +42,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public LitShader Shader => _shader;
 
+    /// <summary>
+    /// Draws one cube with the scene's shader into the back buffer of the window while it is still hidden. A
+    /// software rasteriser compiles its code for a shader and its state at the first draw that uses them, about
+    /// 14 ms that would otherwise fall in the first frame; done while this thread waits for the world to be built,
+    /// it costs nothing.
+    /// Nothing of it is ever shown: each frame begins by clearing colour and depth.
+    /// </summary>
+    public void WarmUp()
+    {
+        var camera = new Camera3D(new Vector3(0f, 0f, 3f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        Rlgl.EnableBackfaceCulling();
+        _shader.SetMode(LitShader.ModeLit, 0f);
+        _single[0] = Matrix4x4.Identity;
+        fixed (Matrix4x4* p = _single) Raylib.DrawMeshInstanced(_meshes.Get(EngineMesh.Cube, _frame), _material, p, 1);
+        Raylib.EndMode3D();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     public void Draw(World world, in ViewPose view, float screenHeight, DrawStats stats)
     {
         _frame++;

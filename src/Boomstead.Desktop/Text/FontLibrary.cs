@@ -16,6 +16,11 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static readonly int[] AtlasSizes = [14, 20, 28, 40, 56, 80, 112];
 
+    // The bold atlases the shipped scenes draw in their first frame at the default window size: the splash's
+    // title and the game's panels. Made ahead they cost the first frame an upload instead of 12 to 20 ms.
+    private static readonly int[] BoldAhead = [112, 14, 20, 28, 40];
+    private static FontsAhead? s_ahead;
+
     private readonly Weight _regular;
     private readonly Weight _bold;
     private readonly uint _fallbackTexture;
@@ -30,6 +35,12 @@ internal sealed unsafe class FontLibrary : IDisposable
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 
     /// <summary>
+    /// Starts rasterising the atlases the first frame is likely to draw, on a worker; the next <see cref="Load"/>
+    /// takes them. Needs no window, so it can begin before the window opens.
+    /// </summary>
+    public static void RasterizeAhead() => s_ahead ??= FontsAhead.Start(Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints());
+
+    /// <summary>
     /// Prepares both weights; needs a window (a GL context). Each atlas is rasterised the first time text of its
     /// size is drawn, so start-up builds none and a scene pays only for the sizes it shows. A missing file falls
     /// back to Raylib's built-in font.
@@ -37,11 +48,12 @@ internal sealed unsafe class FontLibrary : IDisposable
     public static FontLibrary Load(Boomstead.Engine.DebugLog log)
     {
         int[] codepoints = Codepoints();
-        return new FontLibrary(new Weight(RegularFile, codepoints, log), new Weight(BoldFile, codepoints, log));
+        var ahead = Interlocked.Exchange(ref s_ahead, null);
+        return new FontLibrary(new Weight(RegularFile, codepoints, log), new Weight(BoldFile, codepoints, log, ahead));
     }
 
     /// <summary>One weight's atlases, made on first use.</summary>
-    private sealed class Weight(string file, int[] codepoints, Boomstead.Engine.DebugLog log)
+    private sealed class Weight(string file, int[] codepoints, Boomstead.Engine.DebugLog log, FontsAhead? ahead = null)
     {
         private readonly string _path = Path.Combine(FontFolder, file);
         private readonly Font[] _fonts = new Font[AtlasSizes.Length];
@@ -68,6 +80,12 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             if (_loaded[atlas]) return _fonts[atlas];
             _loaded[atlas] = true;
+            if (ahead?.Take(AtlasSizes[atlas]) is { } early)
+            {
+                using (early) _fonts[atlas] = early.Upload();
+                if (StartupTimeline.Enabled) StartupTimeline.Mark($"draw: font {file} {AtlasSizes[atlas]} px (made ahead)");
+                return _fonts[atlas];
+            }
             if (_exists == null)
             {
                 _exists = File.Exists(_path);
@@ -90,6 +108,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             for (int i = 0; i < _fonts.Length; i++)
                 if (_loaded[i] && _fonts[i].Texture.Id != fallbackTexture) Raylib.UnloadFont(_fonts[i]);
             Array.Clear(_loaded);
+            ahead?.Dispose();
         }
     }
 

@@ -8,7 +8,7 @@ public sealed class GameContent
 {
     public const string TuningFileName = "tuning.json";
 
-    private readonly Lazy<GameClips> _clips = new(GameClips.Make);
+    private Lazy<GameClips> _clips = new(GameClips.Make);
     private readonly Dictionary<string, IReadOnlyList<IslandMap>> _maps = new();
 
     private GameContent(TuningFile tuning) => Tuning = tuning;
@@ -17,6 +17,9 @@ public sealed class GameContent
 
     /// <summary>The synthesised sounds, made on first use and shared by every scene.</summary>
     public GameClips Clips => _clips.Value;
+
+    /// <summary>Takes sounds whose making began elsewhere (see <see cref="GameClips.MakeAhead"/>) in place of making its own.</summary>
+    public void UseClips(Lazy<GameClips> clips) => _clips = clips;
 
     /// <summary>The Content folder next to the program, where the build copies the designer files.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content");

@@ -29,5 +29,31 @@ public sealed class GameClips
 
     public static GameClips Make() => new();
 
+    /// <summary>
+    /// Starts synthesising on a thread of its own, for a start-up with other work to do first; the value waits
+    /// for the synthesis if it is still under way. A failure is kept for the value to throw, as if made there.
+    /// </summary>
+    public static Lazy<GameClips> MakeAhead()
+    {
+        var clips = new Lazy<GameClips>(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+        var thread = new Thread(() => Touch(clips), 1024 * 1024) { Name = "sound synthesis", IsBackground = true };
+        thread.Start();
+        return clips;
+    }
+
+    private static void Touch(Lazy<GameClips> clips)
+    {
+        try
+        {
+            _ = clips.Value;
+        }
+#pragma warning disable CA1031
+        catch (Exception)
+        {
+            // The lazy value keeps the exception; whoever asks for the clips gets it.
+        }
+#pragma warning restore CA1031
+    }
+
     public AudioClip Get(string name) => _clips[name];
 }

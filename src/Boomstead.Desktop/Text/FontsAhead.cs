@@ -1,0 +1,62 @@
+namespace Boomstead.Desktop;
+
+/// <summary>
+/// Atlases of one typeface rasterised on a worker while the window opens and the world is built, so that the
+/// first frame only uploads them. Rasterising touches no GL; each atlas taken is the caller's to upload and
+/// dispose, and what nobody took is freed with this. Anything that goes wrong here leaves the atlas to be made
+/// the usual way, which reports it.
+/// </summary>
+internal sealed class FontsAhead : IDisposable
+{
+    private readonly Thread _thread;
+    private readonly int[] _sizes;
+    private readonly FontAtlas?[] _atlases;
+    private bool _disposed;
+
+    private FontsAhead(string path, int[] sizes, int[] codepoints)
+    {
+        _sizes = sizes;
+        _atlases = new FontAtlas?[sizes.Length];
+        _thread = new Thread(() => Rasterize(path, codepoints), 1024 * 1024) { Name = "font atlases", IsBackground = true };
+        _thread.Start();
+    }
+
+    public static FontsAhead Start(string path, int[] sizes, int[] codepoints) => new(path, sizes, codepoints);
+
+    private void Rasterize(string path, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        for (int i = 0; i < _sizes.Length; i++) _atlases[i] = FontAtlas.Rasterize(data, _sizes[i], codepoints);
+    }
+
+    /// <summary>The atlas at <paramref name="size"/>, once it is made; null when it was not asked for, already taken, or could not be made.</summary>
+    public FontAtlas? Take(int size)
+    {
+        int i = Array.IndexOf(_sizes, size);
+        if (i < 0 || _disposed) return null;
+        _thread.Join();
+        var atlas = _atlases[i];
+        _atlases[i] = null;
+        return atlas;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _thread.Join();
+        for (int i = 0; i < _atlases.Length; i++)
+        {
+            _atlases[i]?.Dispose();
+            _atlases[i] = null;
+        }
+    }
+}
