@@ -126,6 +126,16 @@ public sealed class WindowedRunTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_machine_without_sound_gets_one_line_about_it_and_nothing_from_the_sound_library()
+    {
+        var result = RunProgram(["--scene", "Game", "--frames", "2", "--save-dir", _dir]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}");
+        Assert.DoesNotContain("ALSA lib", result.Output);
+        int warnings = result.Output.Split(RaylibAudioOutput.NoDeviceWarning).Length - 1;
+        Assert.True(warnings <= 1, result.Output);
+    }
+
+    [SkippableFact]
     public void A_screenshot_that_cannot_be_written_exits_non_zero_and_says_why()
     {
         string blocker = Path.Combine(_dir, "a-file");

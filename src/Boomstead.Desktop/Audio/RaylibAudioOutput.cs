@@ -44,8 +44,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             // Raylib reports a missing device in its own words; ours below is the one line the player sees.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
+            bool ready = AlsaMessages.Hushed(static () =>
+            {
+                Raylib.InitAudioDevice();
+                return Raylib.IsAudioDeviceReady();
+            });
+            if (ready) return new RaylibAudioOutput();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException)
         {
