@@ -21,18 +21,21 @@ public static class HeadlessFrameCost
     public static int Run(string[] args)
     {
         string scene = "Game";
+        PlayStyle? play = null;
         var numbers = new List<int>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--scene" && i + 1 < args.Length) scene = args[++i];
+            else if (args[i] == "--play" && i + 1 < args.Length && Enum.TryParse(args[++i], ignoreCase: true, out PlayStyle style)) play = style;
             else if (int.TryParse(args[i], out int n) && n > 0) numbers.Add(n);
         }
         int frames = numbers.Count > 0 ? numbers[0] : 36_000;
         int block = numbers.Count > 1 ? numbers[1] : 3_600;
-        var cold = Measure(scene, frames, block);
-        var warm = Measure(scene, frames, block);
+        var cold = play is { } p1 ? MeasurePlay(scene, p1, frames, block) : Measure(scene, frames, block);
+        var warm = play is { } p2 ? MeasurePlay(scene, p2, frames, block) : Measure(scene, frames, block);
         if (cold == null || warm == null) return 1;
-        Console.WriteLine($"Scene {scene} headless, nobody playing: microseconds per frame in blocks of {block} frames");
+        string who = play is { } p ? $"scripted {p}" : "nobody playing";
+        Console.WriteLine($"Scene {scene} headless, {who}: microseconds per frame in blocks of {block} frames");
         Console.WriteLine($"{"frames",-16} {"cold mean",10} {"cold p99",10} {"warm mean",10} {"warm p99",10}");
         for (int i = 0; i < cold.Mean.Length; i++)
         {
@@ -52,6 +55,36 @@ public static class HeadlessFrameCost
 
     private sealed record Blocks(double[] Mean, double[] P99);
 
+    /// <summary>The same blocks with a steady-play script at the controls, from the scene's first frame on.</summary>
+    private static Blocks MeasurePlay(string sceneName, PlayStyle style, int frames, int block)
+    {
+        using var play = new SteadyPlay(sceneName, style);
+        return Time(() => play.Step(1), frames, block);
+    }
+
+    private static Blocks Time(Action frame, int frames, int block)
+    {
+        int blocks = (frames + block - 1) / block;
+        var mean = new double[blocks];
+        var p99 = new double[blocks];
+        var times = new double[block];
+        for (int i = 0; i < blocks; i++)
+        {
+            int count = Math.Min(block, frames - i * block);
+            long blockStart = Stopwatch.GetTimestamp();
+            for (int f = 0; f < count; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                frame();
+                times[f] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            }
+            mean[i] = Stopwatch.GetElapsedTime(blockStart).TotalMicroseconds / count;
+            Array.Sort(times, 0, count);
+            p99[i] = times[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)];
+        }
+        return new Blocks(mean, p99);
+    }
+
     private static Blocks? Measure(string sceneName, int frames, int block)
     {
         string dir = Path.Combine(Path.GetTempPath(), "boomstead-headless-" + Guid.NewGuid().ToString("N"));
@@ -67,25 +100,7 @@ public static class HeadlessFrameCost
             }
             var world = session.World;
             world.Scenes.LoadScene(scene.BuildIndex);
-            int blocks = (frames + block - 1) / block;
-            var mean = new double[blocks];
-            var p99 = new double[blocks];
-            var times = new double[block];
-            for (int i = 0; i < blocks; i++)
-            {
-                int count = Math.Min(block, frames - i * block);
-                long blockStart = Stopwatch.GetTimestamp();
-                for (int f = 0; f < count; f++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    world.Step(FixedStepClock.DefaultStep);
-                    times[f] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-                }
-                mean[i] = Stopwatch.GetElapsedTime(blockStart).TotalMicroseconds / count;
-                Array.Sort(times, 0, count);
-                p99[i] = times[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)];
-            }
-            return new Blocks(mean, p99);
+            return Time(() => world.Step(FixedStepClock.DefaultStep), frames, block);
         }
         finally
         {
