@@ -222,6 +222,7 @@ internal sealed class Lifecycle
         _world.Routines.StopAll(c);
         bool created = c._created;
         c._destroyed = true;
+        _world.DestroyCount++;
         if (created)
         {
             try { c.OnDestroy(); }

@@ -216,15 +216,27 @@ public sealed class TweenSystem : WorldService
 
     // ---------------------------------------------------------------- frame
 
+    /// <summary>The world's destroy count when every live tween's owner was last looked at.</summary>
+    private int _destroysChecked;
+    /// <summary>Set when a tween is given an owner or target already destroyed, which no destroy count will show.</summary>
+    private bool _recheckOwners;
+
     public override void Tick()
     {
+        // Reading each owner's flag is a cache miss per tween, so the owners are looked at only in passes
+        // after something was destroyed; a destroy that a callback makes during the pass reaches the rest
+        // of this pass through the same count, and the tweens before it in the next pass.
+        int destroys = World.DestroyCount;
+        bool checkAll = destroys != _destroysChecked || _recheckOwners;
+        _recheckOwners = false;
         try
         {
             int count = _active.Count;   // tweens started by callbacks this pass begin in the next one
-            for (int i = 0; i < count; i = RunFrom(i, count) + 1) { }
+            for (int i = 0; i < count; i = RunFrom(i, count, checkAll, destroys) + 1) { }
         }
         finally
         {
+            _destroysChecked = destroys;
             // Slots return to the pool only here, so no list walk ever sees a slot reused under it.
             if (_needsCompaction) Compact();
         }
@@ -238,12 +250,12 @@ public sealed class TweenSystem : WorldService
     /// getter, setter or callback failed (that tween is ended, the others go on), or at the end. The guard
     /// sits around the whole walk rather than each tween, so the walk itself stays a tight loop.
     /// </summary>
-    private int RunFrom(int from, int count)
+    private int RunFrom(int from, int count, bool checkAll, int destroys)
     {
         _walkAt = from;
         try
         {
-            Walk(from, count);
+            Walk(from, count, checkAll, destroys);
             return count;
         }
         catch (Exception ex)
@@ -255,9 +267,10 @@ public sealed class TweenSystem : WorldService
         }
     }
 
-    private void Walk(int from, int count)
+    private void Walk(int from, int count, bool checkAll, int destroys)
     {
-        var time = World.Time;
+        var world = World;
+        var time = world.Time;
         double game = time.GameTimeDouble, real = time.RealTimeDouble;
         // Callbacks may start tweens, which only append (and may move the list and the frames to larger
         // arrays); the slots below count stay where they are, and none is reused before the compaction.
@@ -268,7 +281,8 @@ public sealed class TweenSystem : WorldService
             _walkAt = i;
             ref var f = ref _frames[i];
             if (!f.Alive) continue;
-            if ((f.Owner != null && f.Owner.IsDestroyed) || (f.TargetComponent != null && f.TargetComponent.IsDestroyed))
+            if ((checkAll || world.DestroyCount != destroys || _recheckOwners)
+                && ((f.Owner != null && f.Owner.IsDestroyed) || (f.TargetComponent != null && f.TargetComponent.IsDestroyed)))
             {
                 Release(active[i]);
                 continue;
@@ -308,6 +322,7 @@ public sealed class TweenSystem : WorldService
         t.Target = target;
         t.TargetComponent = target as Component;
         t.Owner = owner;
+        if (TargetGone(t)) _recheckOwners = true;
         Count(t);
     }
 
@@ -395,6 +410,7 @@ public sealed class TweenSystem : WorldService
         f.TargetComponent = target as Component;
         f.Driven = target as Transform;
         f.Owner = OwnerOf(target);
+        if (TargetGone(t)) _recheckOwners = true;
         Count(t);
         ActiveCount++;
         return t;
