@@ -218,27 +218,46 @@ public sealed class TweenSystem : WorldService
 
     /// <summary>The world's destroy count when every live tween's owner was last looked at.</summary>
     private int _destroysChecked;
-    /// <summary>Set when a tween is given an owner or target already destroyed, which no destroy count will show.</summary>
-    private bool _recheckOwners;
+    /// <summary>The world's destroy count when the pass under way began.</summary>
+    private int _destroysAtPass;
+    /// <summary>Whether the walk looks at each tween's owner: only after a destroy, or a tween given a destroyed owner.</summary>
+    private bool _checkOwners;
 
     public override void Tick()
     {
-        // Reading each owner's flag is a cache miss per tween, so the owners are looked at only in passes
-        // after something was destroyed; a destroy that a callback makes during the pass reaches the rest
-        // of this pass through the same count, and the tweens before it in the next pass.
-        int destroys = World.DestroyCount;
-        bool checkAll = destroys != _destroysChecked || _recheckOwners;
-        _recheckOwners = false;
+        // Reading each owner's flag touches one more object per tween, so the owners are looked at only in
+        // passes after something was destroyed. Code of a caller run during the pass may destroy (or link a
+        // tween to something destroyed); from then on the rest of the pass looks too, and the next pass
+        // looks at all of them.
+        _destroysAtPass = World.DestroyCount;
+        if (_destroysAtPass != _destroysChecked) _checkOwners = true;
+        bool checking = _checkOwners;
+        _recheckNext = false;
         try
         {
             int count = _active.Count;   // tweens started by callbacks this pass begin in the next one
-            for (int i = 0; i < count; i = RunFrom(i, count, checkAll, destroys) + 1) { }
+            for (int i = 0; i < count; i = RunFrom(i, count) + 1) { }
         }
         finally
         {
-            _destroysChecked = destroys;
+            _destroysChecked = _destroysAtPass;
+            // Every owner was looked at if the pass began looking; one that began blind looks next time if anything moved.
+            if (checking && !_recheckNext) _checkOwners = false;
             // Slots return to the pool only here, so no list walk ever sees a slot reused under it.
             if (_needsCompaction) Compact();
+        }
+    }
+
+    /// <summary>Set when something during a pass means the owners must be looked at in the next one too.</summary>
+    private bool _recheckNext;
+
+    /// <summary>After a caller's code ran in the walk: whether it destroyed something the rest of the walk must see.</summary>
+    internal void AfterCallerCode()
+    {
+        if (World.DestroyCount != _destroysAtPass)
+        {
+            _checkOwners = true;
+            _recheckNext = true;
         }
     }
 
@@ -250,27 +269,27 @@ public sealed class TweenSystem : WorldService
     /// getter, setter or callback failed (that tween is ended, the others go on), or at the end. The guard
     /// sits around the whole walk rather than each tween, so the walk itself stays a tight loop.
     /// </summary>
-    private int RunFrom(int from, int count, bool checkAll, int destroys)
+    private int RunFrom(int from, int count)
     {
         _walkAt = from;
         try
         {
-            Walk(from, count, checkAll, destroys);
+            Walk(from, count);
             return count;
         }
         catch (Exception ex)
         {
             World.Log.Error($"Tween failed and was stopped: {ex}");
+            AfterCallerCode();
             var t = _active[_walkAt];
             if (t.Alive) Release(t);
             return _walkAt;
         }
     }
 
-    private void Walk(int from, int count, bool checkAll, int destroys)
+    private void Walk(int from, int count)
     {
-        var world = World;
-        var time = world.Time;
+        var time = World.Time;
         double game = time.GameTimeDouble, real = time.RealTimeDouble;
         // Callbacks may start tweens, which only append (and may move the list and the frames to larger
         // arrays); the slots below count stay where they are, and none is reused before the compaction.
@@ -281,7 +300,7 @@ public sealed class TweenSystem : WorldService
             _walkAt = i;
             ref var f = ref _frames[i];
             if (!f.Alive) continue;
-            if ((checkAll || world.DestroyCount != destroys || _recheckOwners)
+            if (_checkOwners
                 && ((f.Owner != null && f.Owner.IsDestroyed) || (f.TargetComponent != null && f.TargetComponent.IsDestroyed)))
             {
                 Release(active[i]);
@@ -322,8 +341,15 @@ public sealed class TweenSystem : WorldService
         t.Target = target;
         t.TargetComponent = target as Component;
         t.Owner = owner;
-        if (TargetGone(t)) _recheckOwners = true;
+        if (TargetGone(t)) OwnerAlreadyGone();
         Count(t);
+    }
+
+    /// <summary>A tween made or linked to something destroyed: no destroy count shows it, so the owners are looked at from now on.</summary>
+    private void OwnerAlreadyGone()
+    {
+        _checkOwners = true;
+        _recheckNext = true;
     }
 
     /// <summary>Lands on the end of the last pass (of the current pass when endless), then runs the callback once.</summary>
@@ -346,6 +372,7 @@ public sealed class TweenSystem : WorldService
             // A fault in one callback must not stop the other tweens of the frame.
             World.Log.Error($"Tween completion callback failed: {ex}");
         }
+        AfterCallerCode();
     }
 
     private int CurrentPass(ref TweenFrame f)
@@ -384,6 +411,7 @@ public sealed class TweenSystem : WorldService
     {
         t.Started = true;
         TweenApplier.CaptureStart(t);
+        if (t.Kind >= TweenKind.Channel) AfterCallerCode();
     }
 
     // ---------------------------------------------------------------- pool
@@ -410,7 +438,7 @@ public sealed class TweenSystem : WorldService
         f.TargetComponent = target as Component;
         f.Driven = target as Transform;
         f.Owner = OwnerOf(target);
-        if (TargetGone(t)) _recheckOwners = true;
+        if (TargetGone(t)) OwnerAlreadyGone();
         Count(t);
         ActiveCount++;
         return t;
