@@ -241,7 +241,7 @@ public sealed class TweenSystem : WorldService
         finally
         {
             _destroysChecked = _destroysAtPass;
-            // Every owner was looked at if the pass began looking; one that began blind looks next time if anything moved.
+            // A pass that began looking has seen every owner, unless something during it asked for another look.
             if (checking && !_recheckNext) _checkOwners = false;
             // Slots return to the pool only here, so no list walk ever sees a slot reused under it.
             if (_needsCompaction) Compact();
@@ -411,7 +411,7 @@ public sealed class TweenSystem : WorldService
     {
         t.Started = true;
         TweenApplier.CaptureStart(t);
-        if (t.Kind >= TweenKind.Channel) AfterCallerCode();
+        if (t.Kind >= TweenKind.Channel) AfterCallerCode();   // the kinds read through a caller's getter
     }
 
     // ---------------------------------------------------------------- pool
