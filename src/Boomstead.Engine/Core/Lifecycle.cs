@@ -222,7 +222,6 @@ internal sealed class Lifecycle
         _world.Routines.StopAll(c);
         bool created = c._created;
         c._destroyed = true;
-        _world.DestroyCount++;
         if (created)
         {
             try { c.OnDestroy(); }

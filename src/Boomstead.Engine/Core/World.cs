@@ -20,11 +20,6 @@ public sealed class World
     private int _tickingPhase = -1;   // the phase whose services are ticking, and the index reached
     private int _tickingIndex;
     private bool _destroying;
-    /// <summary>
-    /// Moves whenever an object or component is marked destroyed, so per-frame passes holding many references
-    /// (the tweens) can skip looking at each one's flag in the frames where nothing was destroyed.
-    /// </summary>
-    internal int DestroyCount;
     private bool _unloading;
     private readonly List<GameObject> _unloadScratch = new();
 
@@ -321,7 +316,6 @@ public sealed class World
         var comps = obj._components;
         for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
         obj._destroyed = true;
-        DestroyCount++;
         obj._destroyRequested = true;
         obj._activeInHierarchy = false;
         if (obj.Transform.Parent != null)
@@ -438,7 +432,6 @@ public sealed class World
         var comps = obj._components;
         for (int i = 0; i < comps.Count; i++) Lifecycle.DestroyComponent(comps[i]);
         obj._destroyed = true;
-        DestroyCount++;
         obj._destroyRequested = true;
         obj._activeInHierarchy = false;
     }

@@ -119,19 +119,15 @@ internal static class TweenApplier
             case TweenKind.ShakeRotation:
                 target!.LocalRotation = f.StartRotation * EulerMath.FromEuler(ShakeOffset(t, ref f, pass, eased));
                 return;
-            // The caller's setters may destroy things, which the rest of the walk must see.
             case TweenKind.Channel:
                 t.ChannelSetter!(t.ChannelTarget!, t.ChannelKey, t.StartValue + (t.EndValue - t.StartValue) * (eased + steps));
-                t.System.AfterCallerCode();
                 return;
             case TweenKind.FloatAccessor:
             case TweenKind.FloatValue:
                 t.FloatSetter!(t.StartValue.X + (t.EndValue.X - t.StartValue.X) * (eased + steps));
-                t.System.AfterCallerCode();
                 return;
             case TweenKind.VectorAccessor:
                 t.VectorSetter!(Line(ref f, eased, steps));
-                t.System.AfterCallerCode();
                 return;
         }
     }

@@ -216,23 +216,8 @@ public sealed class TweenSystem : WorldService
 
     // ---------------------------------------------------------------- frame
 
-    /// <summary>The world's destroy count when every live tween's owner was last looked at.</summary>
-    private int _destroysChecked;
-    /// <summary>The world's destroy count when the pass under way began.</summary>
-    private int _destroysAtPass;
-    /// <summary>Whether the walk looks at each tween's owner: only after a destroy, or a tween given a destroyed owner.</summary>
-    private bool _checkOwners;
-
     public override void Tick()
     {
-        // Reading each owner's flag touches one more object per tween, so the owners are looked at only in
-        // passes after something was destroyed. Code of a caller run during the pass may destroy (or link a
-        // tween to something destroyed); from then on the rest of the pass looks too, and the next pass
-        // looks at all of them.
-        _destroysAtPass = World.DestroyCount;
-        if (_destroysAtPass != _destroysChecked) _checkOwners = true;
-        bool checking = _checkOwners;
-        _recheckNext = false;
         try
         {
             int count = _active.Count;   // tweens started by callbacks this pass begin in the next one
@@ -240,24 +225,8 @@ public sealed class TweenSystem : WorldService
         }
         finally
         {
-            _destroysChecked = _destroysAtPass;
-            // A pass that began looking has seen every owner, unless something during it asked for another look.
-            if (checking && !_recheckNext) _checkOwners = false;
             // Slots return to the pool only here, so no list walk ever sees a slot reused under it.
             if (_needsCompaction) Compact();
-        }
-    }
-
-    /// <summary>Set when something during a pass means the owners must be looked at in the next one too.</summary>
-    private bool _recheckNext;
-
-    /// <summary>After a caller's code ran in the walk: whether it destroyed something the rest of the walk must see.</summary>
-    internal void AfterCallerCode()
-    {
-        if (World.DestroyCount != _destroysAtPass)
-        {
-            _checkOwners = true;
-            _recheckNext = true;
         }
     }
 
@@ -280,7 +249,6 @@ public sealed class TweenSystem : WorldService
         catch (Exception ex)
         {
             World.Log.Error($"Tween failed and was stopped: {ex}");
-            AfterCallerCode();
             var t = _active[_walkAt];
             if (t.Alive) Release(t);
             return _walkAt;
@@ -300,8 +268,7 @@ public sealed class TweenSystem : WorldService
             _walkAt = i;
             ref var f = ref _frames[i];
             if (!f.Alive) continue;
-            if (_checkOwners
-                && ((f.Owner != null && f.Owner.IsDestroyed) || (f.TargetComponent != null && f.TargetComponent.IsDestroyed)))
+            if ((f.Owner != null && f.Owner.IsDestroyed) || (f.TargetComponent != null && f.TargetComponent.IsDestroyed))
             {
                 Release(active[i]);
                 continue;
@@ -341,15 +308,7 @@ public sealed class TweenSystem : WorldService
         t.Target = target;
         t.TargetComponent = target as Component;
         t.Owner = owner;
-        if (TargetGone(t)) OwnerAlreadyGone();
         Count(t);
-    }
-
-    /// <summary>A tween made or linked to something destroyed: no destroy count shows it, so the owners are looked at from now on.</summary>
-    private void OwnerAlreadyGone()
-    {
-        _checkOwners = true;
-        _recheckNext = true;
     }
 
     /// <summary>Lands on the end of the last pass (of the current pass when endless), then runs the callback once.</summary>
@@ -372,7 +331,6 @@ public sealed class TweenSystem : WorldService
             // A fault in one callback must not stop the other tweens of the frame.
             World.Log.Error($"Tween completion callback failed: {ex}");
         }
-        AfterCallerCode();
     }
 
     private int CurrentPass(ref TweenFrame f)
@@ -411,7 +369,6 @@ public sealed class TweenSystem : WorldService
     {
         t.Started = true;
         TweenApplier.CaptureStart(t);
-        if (t.Kind >= TweenKind.Channel) AfterCallerCode();   // the kinds read through a caller's getter
     }
 
     // ---------------------------------------------------------------- pool
@@ -438,7 +395,6 @@ public sealed class TweenSystem : WorldService
         f.TargetComponent = target as Component;
         f.Driven = target as Transform;
         f.Owner = OwnerOf(target);
-        if (TargetGone(t)) OwnerAlreadyGone();
         Count(t);
         ActiveCount++;
         return t;
