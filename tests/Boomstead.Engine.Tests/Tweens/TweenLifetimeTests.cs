@@ -166,6 +166,56 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
+    public void A_pooled_clone_destroyed_between_two_passes_takes_its_tweens_with_it_and_comes_back_without_them()
+    {
+        var world = new World(1);
+        var template = world.CreateTemplate("Crate");
+        world.CreateObject("Lid", template.Transform);
+        Assert.True(world.Pools.Enable(template));
+        var clone = world.Instantiate(template);
+        var lid = clone.Transform.Children[0];
+        var whole = clone.Transform.TweenLocalMove(new Vector3(9, 0, 0), 1f).SetLoops(-1, LoopType.Yoyo);
+        var part = lid.TweenScale(3f, 1f).SetLoops(-1, LoopType.Yoyo);
+        var bystander = world.CreateObject("Bystander").Transform;
+        var other = bystander.TweenLocalMove(new Vector3(0, 4, 0), 1f).SetEase(Ease.Linear);
+        for (int i = 0; i < 10; i++) world.Step(1 / 60.0);
+
+        world.Destroy(clone);   // parks it: the object is destroyed, not taken apart
+        for (int i = 0; i < ObjectPools.ParkedFrames; i++) world.Step(1 / 60.0);
+        Assert.False(whole.IsActive);
+        Assert.False(part.IsActive);
+        Assert.True(other.IsActive);
+
+        var again = world.Instantiate(template);
+        Assert.Same(clone, again);
+        for (int i = 0; i < 20; i++) world.Step(1 / 60.0);
+        Assert.Equal(Vector3.Zero, again.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, again.Transform.Children[0].LocalScale);
+        Assert.Equal(1, world.Tweens().ActiveCount);
+        Assert.Equal(4f * 32 / 60f, bystander.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void A_tween_linked_to_an_object_already_destroyed_ends_at_the_next_pass_even_when_nothing_else_was_destroyed()
+    {
+        var (host, t) = Bed();
+        var kept = t.TweenScale(2f, 0.5f).SetEase(Ease.Linear);
+        var gone = host.World.CreateObject("gone");
+        host.World.Destroy(gone);
+        host.Step();   // the destroy is behind us: the next passes see no new one
+        host.Step();
+        int calls = 0;
+        var h = t.TweenMove(new Vector3(5, 0, 0), 0.1f).SetLink(gone).OnComplete(() => calls++);
+        host.Step();
+        Assert.False(h.IsActive);
+        Assert.True(kept.IsActive);
+        host.RunFor(0.5);
+        Assert.Equal(Vector3.Zero, t.Position);
+        Assert.Equal(new Vector3(2f), t.LocalScale);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
     public void Tweens_keep_running_on_an_inactive_object()
     {
         var (host, t) = Bed();
