@@ -127,6 +127,7 @@ public static class DesktopProgram
     private static int RunWindowed(LaunchOptions options, TextWriter output, TextWriter error, Action<GameSession>? observe,
         string? contentFolder, RunPlayback? playback, string? build)
     {
+        AheadCompiler.Start(AheadTypes);
         StartedRun? started = null;
         WindowParts window;
         try
@@ -177,6 +178,15 @@ public static class DesktopProgram
             return ExitBadInput;
         }
     }
+
+    // The engine's, then those the window's input and renderer reach in the first frame.
+    private static readonly Type[] AheadTypes =
+    [
+        .. AheadCompiler.EngineTypes,
+        typeof(HashSet<Raylib_cs.KeyboardKey>),
+        typeof(List<(Key, Raylib_cs.KeyboardKey)>),
+        typeof(List<TransparentItem>),
+    ];
 
     /// <summary>A session with its first scene loaded and the run's helpers in place, or the exit code of why not.</summary>
     private sealed class StartedRun : IDisposable
