@@ -85,6 +85,24 @@ public static class DesktopProgram
         }
     }
 
+    /// <summary>
+    /// Sets a spare core to start-up work that waits for nothing: loading the database library and compiling the
+    /// collections start-up reaches. The program calls it first thing, before even its command line is read.
+    /// </summary>
+    public static void StartAhead() => AheadCompiler.Start(AheadTypes, LoadDatabaseLibrary);
+
+    private static void LoadDatabaseLibrary()
+    {
+        try
+        {
+            Boomstead.Engine.Storage.PreferenceStore.LoadLibrary();
+        }
+        catch (Exception)
+        {
+            // Only a head start: the session's own opening of its store meets the same fault and reports it.
+        }
+    }
+
     private static void TryRemove(string folder)
     {
         try
@@ -127,7 +145,6 @@ public static class DesktopProgram
     private static int RunWindowed(LaunchOptions options, TextWriter output, TextWriter error, Action<GameSession>? observe,
         string? contentFolder, RunPlayback? playback, string? build)
     {
-        AheadCompiler.Start(AheadTypes);
         StartedRun? started = null;
         WindowParts window;
         try

@@ -49,10 +49,17 @@ public static class AheadCompiler
         "SwapIfGreaterWithValues", "CreateArraySortHelper", "get_Default",
     };
 
-    /// <summary>Starts compiling <paramref name="types"/>, one after the other, on a background thread.</summary>
-    public static void Start(IReadOnlyList<Type> types)
+    /// <summary>
+    /// Starts, on a background thread, <paramref name="first"/> (other start-up work that waits for nothing), then
+    /// compiling <paramref name="types"/> one after the other.
+    /// </summary>
+    public static void Start(IReadOnlyList<Type> types, Action? first = null)
     {
-        var thread = new Thread(() => CompileAll(types)) { Name = "ahead compiler", IsBackground = true };
+        var thread = new Thread(() =>
+        {
+            first?.Invoke();
+            CompileAll(types);
+        }) { Name = "ahead compiler", IsBackground = true };
         thread.Start();
     }
 
