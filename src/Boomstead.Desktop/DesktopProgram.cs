@@ -197,7 +197,7 @@ public static class DesktopProgram
     }
 
     // The engine's, then those the window's input and renderer reach in the first frame.
-    private static readonly Type[] AheadTypes =
+    private static Type[] AheadTypes() =>
     [
         .. AheadCompiler.EngineTypes,
         typeof(HashSet<Raylib_cs.KeyboardKey>),

@@ -16,8 +16,11 @@ public static class AheadCompiler
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>The engine's own, in the order start-up reaches them: the scene build first, then the first step.</summary>
-    public static IReadOnlyList<Type> EngineTypes { get; } =
+    /// <summary>
+    /// The engine's own, in the order start-up reaches them: the scene build first, then the first step. Made
+    /// afresh on each read, so that naming them loads nothing until the list is asked for.
+    /// </summary>
+    public static IReadOnlyList<Type> EngineTypes =>
     [
         typeof(ConcurrentDictionary<Type, ValueKind>),
         typeof(ConcurrentDictionary<Type, bool>),
@@ -51,14 +54,15 @@ public static class AheadCompiler
 
     /// <summary>
     /// Starts, on a background thread, <paramref name="first"/> (other start-up work that waits for nothing), then
-    /// compiling <paramref name="types"/> one after the other.
+    /// compiling the <paramref name="types"/> one after the other. The list is made there too: loading the types
+    /// it names takes milliseconds that the calling thread would otherwise spend.
     /// </summary>
-    public static void Start(IReadOnlyList<Type> types, Action? first = null)
+    public static void Start(Func<IReadOnlyList<Type>> types, Action? first = null)
     {
         var thread = new Thread(() =>
         {
             first?.Invoke();
-            CompileAll(types);
+            CompileAll(types());
         }) { Name = "ahead compiler", IsBackground = true };
         thread.Start();
     }
