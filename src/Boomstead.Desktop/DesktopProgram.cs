@@ -85,6 +85,24 @@ public static class DesktopProgram
         }
     }
 
+    /// <summary>
+    /// Sets a spare core to start-up work that waits for nothing: loading the database library and compiling the
+    /// collections start-up reaches. The program calls it first thing, before even its command line is read.
+    /// </summary>
+    public static void StartAhead() => AheadCompiler.Start(AheadTypes, LoadDatabaseLibrary);
+
+    private static void LoadDatabaseLibrary()
+    {
+        try
+        {
+            Boomstead.Engine.Storage.PreferenceStore.LoadLibrary();
+        }
+        catch (Exception)
+        {
+            // Only a head start: the session's own opening of its store meets the same fault and reports it.
+        }
+    }
+
     private static void TryRemove(string folder)
     {
         try
@@ -177,6 +195,15 @@ public static class DesktopProgram
             return ExitBadInput;
         }
     }
+
+    // The engine's, then those the window's input and renderer reach in the first frame.
+    private static Type[] AheadTypes() =>
+    [
+        .. AheadCompiler.EngineTypes,
+        typeof(HashSet<Raylib_cs.KeyboardKey>),
+        typeof(List<(Key, Raylib_cs.KeyboardKey)>),
+        typeof(List<TransparentItem>),
+    ];
 
     /// <summary>A session with its first scene loaded and the run's helpers in place, or the exit code of why not.</summary>
     private sealed class StartedRun : IDisposable

@@ -11,6 +11,10 @@ internal sealed class JitListener : EventListener
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
     private readonly List<string> _names = new();
     private readonly Dictionary<ulong, DateTime> _started = new();
+    private DateTime _origin;
+
+    /// <summary>The process's start, in universal time: each compile is listed with its time since then.</summary>
+    public void SetOrigin(DateTime processStartUtc) => _origin = processStartUtc;
 
     public IReadOnlyList<string> Names
     {
@@ -53,7 +57,9 @@ internal sealed class JitListener : EventListener
             double ms = _started.Remove(id, out var at) ? (e.TimeStamp - at).TotalMilliseconds : double.NaN;
             // The tier sits in bits 7 to 9: 1 minimal, 2 optimised, 3 quick, 4 tier 1 (a rejit of warm code), 5 precompiled.
             uint tier = (flags >> 7) & 7;
-            _names.Add($"tier{tier} {ms,6:0.00} ms {ns}::{name}");
+            // The thread tells the main thread's compiles from the start-up worker's and the background compiler's.
+            double since = _origin == default ? double.NaN : (e.TimeStamp.ToUniversalTime() - _origin).TotalMilliseconds;
+            _names.Add($"tier{tier} {ms,6:0.00} ms at {since,7:0.0} ms thread {e.OSThreadId,7} {ns}::{name}");
         }
     }
 }

@@ -34,7 +34,9 @@ internal static class StartupTimeline
         try
         {
             using var self = Process.GetCurrentProcess();
-            s_beforeMain = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            // Up to the origin only: the listener's set-up and this look-up are in the time since, not counted twice.
+            s_beforeMain = (DateTime.Now - self.StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds;
+            s_jit?.SetOrigin(self.StartTime.ToUniversalTime());
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {

@@ -52,6 +52,12 @@ public sealed class PreferenceStore : IDisposable
     public static PreferenceStore OpenInMemory(DebugLog log) => PreferenceStoreOpener.OpenInMemory(log);
 
     /// <summary>
+    /// Loads and sets up the database library, as the first connection of a run otherwise does, through a
+    /// connection to a throwaway database in memory: no file is touched. Safe on any thread, at any time.
+    /// </summary>
+    public static void LoadLibrary() => PreferenceStoreOpener.LoadLibrary();
+
+    /// <summary>
     /// The store named <paramref name="fileName"/> in <paramref name="folder"/> (created if missing). A
     /// damaged or foreign database is moved aside and a fresh one started; one that cannot be reached
     /// is left alone and the store lives in memory (see <see cref="NotSavingReason"/>).

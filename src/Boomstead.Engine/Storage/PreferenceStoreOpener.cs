@@ -32,6 +32,12 @@ internal static class PreferenceStoreOpener
         return new PreferenceStore(connection, null, log, notSavingReason);
     }
 
+    internal static void LoadLibrary()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+        connection.Open();
+    }
+
     public static PreferenceStore OpenFolder(string folder, DebugLog log, string fileName = FileName)
     {
         string path;

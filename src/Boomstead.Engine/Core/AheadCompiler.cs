@@ -1,0 +1,123 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Boomstead.Engine;
+
+/// <summary>
+/// Compiles, on a thread of its own, the framework's collections that start-up uses over this program's value types.
+/// A precompiled image that depends on the shared framework cannot hold them, so whichever thread first calls
+/// one stops to compile it; a spare core doing it ahead takes that off the threads the first frame waits for.
+/// Nothing is run, only compiled: what the program does, and in which order, stays the same.
+/// </summary>
+public static class AheadCompiler
+{
+    private const BindingFlags Declared =
+        BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>
+    /// The engine's own, in the order start-up reaches them: the scene build first, then the first step. Made
+    /// afresh on each read, so that naming them loads nothing until the list is asked for.
+    /// </summary>
+    public static IReadOnlyList<Type> EngineTypes =>
+    [
+        typeof(ConcurrentDictionary<Type, ValueKind>),
+        typeof(ConcurrentDictionary<Type, bool>),
+        typeof(ConcurrentDictionary<Type, int>),
+        typeof(Dictionary<string, float>),
+        typeof(Dictionary<string, float>.Enumerator),
+        typeof(List<Vector3>),
+        typeof(List<Color>),
+        typeof(List<AnimationEvent>),
+        typeof(List<AnimatorCondition>),
+        typeof(HashSet<ProxyPair>),
+        typeof(HashSet<ColliderPair>),
+        typeof(List<TriggerEvent>),
+        typeof(List<UIDrawItem>),
+        typeof(List<UISystem.HitTarget>),
+    ];
+
+    // Only what start-up calls: compiling every method of each type would take a spare core longer than the
+    // start-up itself. Names of the framework's internals that a later framework drops are simply not found.
+    private static readonly HashSet<string> Used = new(StringComparer.Ordinal)
+    {
+        ".ctor", "Add", "AddIfNotPresent", "Contains", "FindItemIndex", "GetBucketRef", "Initialize", "Resize",
+        "AddRange", "AddWithResize", "Clear", "FindIndex", "GetNewCapacity", "Grow", "GrowForInsertion", "Insert",
+        "Sort", "ToArray", "get_Count", "get_Item", "set_Capacity", "set_Item", "AcquireFirstLock",
+        "AcquirePostFirstLock", "GetBucket", "GetBucketAndLock", "GetCountNoLocks", "GetHashCode", "GetOrAdd",
+        "GrowTable", "ReleaseLocks", "TryAddInternal", "TryGetValueInternal", "get_DefaultConcurrencyLevel",
+        "FindValue", "GetEnumerator", "TryGetValue", "TryInsert", "MoveNext", "Dispose", "get_Current",
+        "GreaterThan", "InsertionSort", "IntroSort", "LessThan", "PickPivotAndPartition", "Swap",
+        "SwapIfGreaterWithValues", "CreateArraySortHelper", "get_Default",
+    };
+
+    /// <summary>
+    /// Starts, on a background thread, <paramref name="first"/> (other start-up work that waits for nothing), then
+    /// compiling the <paramref name="types"/> one after the other. The list is made there too: loading the types
+    /// it names takes milliseconds that the calling thread would otherwise spend.
+    /// </summary>
+    public static void Start(Func<IReadOnlyList<Type>> types, Action? first = null)
+    {
+        var thread = new Thread(() =>
+        {
+            first?.Invoke();
+            CompileAll(types());
+        }) { Name = "ahead compiler", IsBackground = true };
+        thread.Start();
+    }
+
+    /// <summary>Compiles the methods start-up calls of each type; returns how many were compiled.</summary>
+    public static int CompileAll(IReadOnlyList<Type> types)
+    {
+        int compiled = 0;
+        foreach (var type in types)
+        {
+            foreach (var method in type.GetMethods(Declared)) compiled += Compile(method);
+            foreach (var constructor in type.GetConstructors(Declared)) compiled += Compile(constructor);
+            if (type == typeof(List<TriggerEvent>)) compiled += CompileTriggerSort();
+        }
+        return compiled;
+    }
+
+    // The trigger events are sorted by key through Array.Sort, whose helpers are the framework's own internal types.
+    private static int CompileTriggerSort()
+    {
+        int compiled = 0;
+        var sort = typeof(Array).GetMethods(BindingFlags.Public | BindingFlags.Static).FirstOrDefault(m =>
+            m.Name == nameof(Array.Sort) && m.IsGenericMethodDefinition && m.GetGenericArguments().Length == 2
+            && m.GetParameters().Length == 4);
+        if (sort != null) compiled += Compile(sort.MakeGenericMethod(typeof(long), typeof(TriggerEvent)), always: true);
+        foreach (var helper in new[] { "System.Collections.Generic.GenericArraySortHelper`2", "System.Collections.Generic.ArraySortHelper`2" })
+        {
+            var open = typeof(object).Assembly.GetType(helper);
+            if (open == null) continue;
+            Type closed;
+            try
+            {
+                closed = open.MakeGenericType(typeof(long), typeof(TriggerEvent));
+            }
+            catch (ArgumentException)
+            {
+                continue;
+            }
+            foreach (var method in closed.GetMethods(Declared)) compiled += Compile(method);
+        }
+        return compiled;
+    }
+
+    private static int Compile(MethodBase method, bool always = false)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || !always && !Used.Contains(method.Name)) return 0;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
+        {
+            // A method the runtime will not compile ahead is compiled where it is first called, as it would be anyway.
+            return 0;
+        }
+    }
+}
