@@ -21,19 +21,11 @@ internal static class Overlapped
     /// </summary>
     public static T Run<T>(Action worker, Func<T> here, Action<T>? whileWaiting = null) where T : IDisposable
     {
-        ExceptionDispatchInfo? failure = null;
-        var thread = new Thread(() =>
+        var pending = Start<object?>(() =>
         {
-            try
-            {
-                worker();
-            }
-            catch (Exception e)
-            {
-                failure = ExceptionDispatchInfo.Capture(e);
-            }
-        }, WorkerStack) { Name = "start-up worker", IsBackground = true };
-        thread.Start();
+            worker();
+            return null;
+        });
         T result;
         try
         {
@@ -41,27 +33,19 @@ internal static class Overlapped
         }
         catch
         {
-            thread.Join();
+            pending.Abandon();
             throw;
         }
-        if (whileWaiting != null && thread.IsAlive)
+        try
         {
-            try
-            {
-                whileWaiting(result);
-            }
-            catch
-            {
-                thread.Join();
-                result.Dispose();
-                throw;
-            }
+            if (whileWaiting != null && pending.Busy) whileWaiting(result);
+            pending.Result();
         }
-        thread.Join();
-        if (failure != null)
+        catch
         {
+            pending.Abandon();
             result.Dispose();
-            failure.Throw();
+            throw;
         }
         return result;
     }
@@ -99,6 +83,9 @@ internal static class Overlapped
             _failure?.Throw();
             return _result!;
         }
+
+        /// <summary>The work is still under way.</summary>
+        public bool Busy => _thread.IsAlive;
 
         /// <summary>Waits for the work and drops whatever came of it.</summary>
         public void Abandon() => _thread.Join();

@@ -82,7 +82,7 @@ public sealed class Construction : Component
     private bool _linksResolved;
 
     // Paying saves, shows and flies something at every payment, many times a second: what that needs is kept.
-    private readonly FinishCheck _finishCheck = new();
+    private readonly Stack<FinishCheck> _freeFinishChecks = new();
     [NotCloned] private readonly List<Collider> _boxColliders = new();
     [NotCloned] private VanishOnLanding? _landings;
     private string? _paidKeyOwner;
@@ -270,7 +270,7 @@ public sealed class Construction : Component
         UpdatePriceTxt();
         checkOnFinishCoroutine.Stop();
         float flight = registry.constructionManager.moneyTransferTime;
-        checkOnFinishCoroutine = StartRoutine(_finishCheck.Begin(this, FinishCheckShareOfFlight * flight));
+        checkOnFinishCoroutine = StartRoutine(KeptStep<FinishCheck>.Take(_freeFinishChecks).For(this, FinishCheckShareOfFlight * flight));
     }
 
     private void FlyMoneyBox(ConstructionManager tuning)
@@ -294,36 +294,28 @@ public sealed class Construction : Component
 
     /// <summary>
     /// The finish check after a payment, restarted by every payment, so a run of payments ends in one build shortly
-    /// after the last one. A step object the site keeps rather than an iterator method, which would make a new
-    /// object at every payment; each <see cref="Begin"/> starts it again from its wait.
+    /// after the last one.
     /// </summary>
-    private sealed class FinishCheck : IEnumerator
+    private sealed class FinishCheck : KeptStep<FinishCheck>
     {
         private Construction? _site;
         private float _seconds;
-        private bool _waited;
 
-        public FinishCheck Begin(Construction site, float seconds)
+        public FinishCheck For(Construction site, float seconds)
         {
             _site = site;
             _seconds = seconds;
-            _waited = false;
             return this;
         }
 
-        public object Current => Wait.RealSeconds(_seconds);
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            var site = _site;
-            if (site == null) return false;
-            if (!_waited) return _waited = true;
-            _site = null;
-            site.CheckOnFinishConstruction(false);
+            if (Phase++ == 0) return Yield(Wait.RealSeconds(_seconds));
+            _site!.CheckOnFinishConstruction(false);
             return false;
         }
 
-        public void Reset() => _waited = false;
+        protected override void Release() => _site = null;
     }
 
     /// <summary>Shows the missing amount and the share paid.</summary>

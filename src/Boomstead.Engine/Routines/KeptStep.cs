@@ -1,15 +1,15 @@
 using System.Collections;
 
-namespace Boomstead.Game;
+namespace Boomstead.Engine;
 
 /// <summary>
 /// A timed step written as an object instead of an iterator method, which would make a new object every time it
 /// starts. Its owner keeps a free list: <see cref="Take"/> hands out a free step, and the routine that ran it gives it
-/// back, because the scheduler disposes every step it lets go of (ended, stopped, failed or refused). Starting the
+/// back, because the routine scheduler disposes every step it lets go of (ended, stopped, failed or refused). Starting the
 /// step again and again therefore makes nothing once as many as ever run together have been made. A subclass moves
 /// on by <see cref="Phase"/> in <see cref="MoveNext"/>, yielding what the iterator would have yielded.
 /// </summary>
-internal abstract class KeptStep<TSelf> : IEnumerator, IDisposable where TSelf : KeptStep<TSelf>, new()
+public abstract class KeptStep<TSelf> : IEnumerator, IDisposable where TSelf : KeptStep<TSelf>, new()
 {
     private Stack<TSelf>? _home;
     private object? _current;
