@@ -86,10 +86,17 @@ public static class DesktopProgram
     }
 
     /// <summary>
-    /// Sets a spare core to start-up work that waits for nothing: loading the database library and compiling the
-    /// collections start-up reaches. The program calls it first thing, before even its command line is read.
+    /// Sets a spare core to start-up work that waits for nothing: loading the database library, making the
+    /// console's streams and compiling the collections start-up reaches. The program calls it first thing,
+    /// before even its command line is read.
     /// </summary>
-    public static void StartAhead() => AheadCompiler.Start(AheadTypes, LoadDatabaseLibrary);
+    public static void StartAhead() => AheadCompiler.Start(AheadTypes, LoadLibraries);
+
+    private static void LoadLibraries()
+    {
+        LoadDatabaseLibrary();
+        ConsoleWriter.Prepare();
+    }
 
     private static void LoadDatabaseLibrary()
     {

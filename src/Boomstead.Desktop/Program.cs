@@ -6,7 +6,7 @@ public static class Program
     {
         StartupTimeline.Start();
         DesktopProgram.StartAhead();
-        int code = DesktopProgram.Run(args, Console.Out, Console.Error);
+        int code = DesktopProgram.Run(args, ConsoleWriter.Out, ConsoleWriter.Error);
         StartupTimeline.Report("session closed");
         return code;
     }

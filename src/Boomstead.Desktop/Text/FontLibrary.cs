@@ -38,7 +38,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// Starts rasterising the atlases the first frame is likely to draw, on a worker; the next <see cref="Load"/>
     /// takes them. Needs no window, so it can begin before the window opens.
     /// </summary>
-    public static void RasterizeAhead() => s_ahead ??= FontsAhead.Start(Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints());
+    public static void RasterizeAhead() => s_ahead ??= FontsAhead.Start(static () => Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints);
 
     /// <summary>
     /// Prepares both weights; needs a window (a GL context). Each atlas is rasterised the first time text of its

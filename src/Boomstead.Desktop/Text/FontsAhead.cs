@@ -13,15 +13,19 @@ internal sealed class FontsAhead : IDisposable
     private readonly FontAtlas?[] _atlases;
     private bool _disposed;
 
-    private FontsAhead(string path, int[] sizes, int[] codepoints)
+    private FontsAhead(Func<string> path, int[] sizes, Func<int[]> codepoints)
     {
         _sizes = sizes;
         _atlases = new FontAtlas?[sizes.Length];
-        _thread = new Thread(() => Rasterize(path, codepoints), 1024 * 1024) { Name = "font atlases", IsBackground = true };
+        _thread = new Thread(() => Rasterize(path(), codepoints()), 1024 * 1024) { Name = "font atlases", IsBackground = true };
         _thread.Start();
     }
 
-    public static FontsAhead Start(string path, int[] sizes, int[] codepoints) => new(path, sizes, codepoints);
+    public static FontsAhead Start(string path, int[] sizes, int[] codepoints) => new(() => path, sizes, () => codepoints);
+
+    /// <param name="path">Where the typeface is, and <paramref name="codepoints"/> which characters to rasterise: both
+    /// worked out on the worker, since the caller is on its way to opening the window.</param>
+    public static FontsAhead Start(Func<string> path, int[] sizes, Func<int[]> codepoints) => new(path, sizes, codepoints);
 
     private void Rasterize(string path, int[] codepoints)
     {
