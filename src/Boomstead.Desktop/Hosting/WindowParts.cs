@@ -2,43 +2,49 @@ namespace Boomstead.Desktop;
 
 /// <summary>
 /// The window with what can be made before the world exists: the scene renderer (its shader compiled) and the
-/// sound device, which on a desktop with a sound server can take as long as the window. Made on the main
-/// thread while the world is built on a worker; the view takes them over.
+/// sound device, which on a desktop with a sound server can take as long as the window. The window and the
+/// renderer are made on the main thread while the world is built on a worker, the sound device on a thread of
+/// its own meanwhile; the view takes them over.
 /// </summary>
 internal sealed class WindowParts : IDisposable
 {
     private bool _handedOver;
 
-    private WindowParts(DesktopWindow window, SceneRenderer scene, RaylibAudioOutput? audio)
+    private readonly Overlapped.Pending<RaylibAudioOutput?> _audio;
+
+    private WindowParts(DesktopWindow window, SceneRenderer scene, Overlapped.Pending<RaylibAudioOutput?> audio)
     {
         Window = window;
         Scene = scene;
-        Audio = audio;
+        _audio = audio;
     }
 
     public DesktopWindow Window { get; }
     public SceneRenderer Scene { get; }
 
-    /// <summary>Null when no sound device could be opened; the view says so in the log.</summary>
-    public RaylibAudioOutput? Audio { get; }
+    /// <summary>Null when no sound device could be opened; the view says so in the log. Waits for the device search.</summary>
+    public RaylibAudioOutput? Audio => _audio.Result();
 
     /// <summary>Opens the window hidden (see <see cref="DesktopWindow.OpenHidden"/>) and makes the parts.</summary>
     public static WindowParts Open(LaunchOptions options)
     {
         FontLibrary.RasterizeAhead();
+        MouseClickLatch.FindAhead();
         var window = DesktopWindow.OpenHidden(options);
         StartupTimeline.Mark("window opened (hidden)");
+        // The sound device needs no window and its search takes milliseconds: it goes on while the renderer is made.
+        var audio = Overlapped.Start(RaylibAudioOutput.TryOpen);
         SceneRenderer? scene = null;
         try
         {
             scene = new SceneRenderer();
-            var audio = RaylibAudioOutput.TryOpen();
-            StartupTimeline.Mark("scene renderer and audio device");
+            StartupTimeline.Mark("scene renderer");
             return new WindowParts(window, scene, audio);
         }
         catch
         {
             scene?.Dispose();
+            audio.Result()?.Dispose();
             window.Dispose();
             throw;
         }

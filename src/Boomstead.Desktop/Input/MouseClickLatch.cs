@@ -21,13 +21,34 @@ internal static unsafe class MouseClickLatch
     private static delegate* unmanaged<nint, int, int, int, void> _previous;
     private static nint _ours;
 
+    // Reading Raylib's symbol table takes milliseconds and needs no window, so it may be done ahead on any thread.
+    private static readonly Lazy<(nint SetCallback, nint CurrentContext)> s_functions = new(FindFunctions, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts looking GLFW's functions up on a thread of its own, so that <see cref="TryInstall"/> finds them made.</summary>
+    public static void FindAhead() => new Thread(static () =>
+    {
+        try
+        {
+            _ = s_functions.Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value: the install meets it on the main thread, where it always surfaced.
+        }
+    }) { Name = "mouse latch look-up", IsBackground = true }.Start();
+
+    private static (nint, nint) FindFunctions()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)) return (0, 0);
+        if (!NativeLibrary.TryGetExport(raylib, nameof(Raylib.IsMouseButtonPressed), out nint known)) return (0, 0);
+        return (NativeSymbols.Find(known, nameof(Raylib.IsMouseButtonPressed), "glfwSetMouseButtonCallback"),
+            NativeSymbols.Find(known, nameof(Raylib.IsMouseButtonPressed), "glfwGetCurrentContext"));
+    }
+
     /// <summary>Chains onto the window's button callback; call once each window is open, on the main thread.</summary>
     public static bool TryInstall()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)) return false;
-        if (!NativeLibrary.TryGetExport(raylib, nameof(Raylib.IsMouseButtonPressed), out nint known)) return false;
-        nint setCallback = NativeSymbols.Find(known, nameof(Raylib.IsMouseButtonPressed), "glfwSetMouseButtonCallback");
-        nint currentContext = NativeSymbols.Find(known, nameof(Raylib.IsMouseButtonPressed), "glfwGetCurrentContext");
+        var (setCallback, currentContext) = s_functions.Value;
         if (setCallback == 0 || currentContext == 0) return false;
         // Raylib's one window owns the current context on this thread.
         nint window = ((delegate* unmanaged<nint>)currentContext)();
