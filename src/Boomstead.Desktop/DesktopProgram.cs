@@ -204,12 +204,13 @@ public static class DesktopProgram
     }
 
     // The engine's, then those the window's input and renderer reach in the first frame.
-    private static Type[] AheadTypes() =>
+    internal static Type[] AheadTypes() =>
     [
         .. AheadCompiler.EngineTypes,
         typeof(HashSet<Raylib_cs.KeyboardKey>),
         typeof(List<(Key, Raylib_cs.KeyboardKey)>),
         typeof(List<TransparentItem>),
+        typeof(Raylib_cs.Color[]),
     ];
 
     /// <summary>A session with its first scene loaded and the run's helpers in place, or the exit code of why not.</summary>

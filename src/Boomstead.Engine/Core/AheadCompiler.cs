@@ -9,7 +9,8 @@ namespace Boomstead.Engine;
 /// Compiles, on a thread of its own, the framework's collections that start-up uses over this program's value types.
 /// A precompiled image that depends on the shared framework cannot hold them, so whichever thread first calls
 /// one stops to compile it; a spare core doing it ahead takes that off the threads the first frame waits for.
-/// Nothing is run, only compiled: what the program does, and in which order, stays the same.
+/// Nothing of the program is run, only compiled: what it does, and in which order, stays the same. (The lists
+/// and sets are also used once, on instances of the compiler's own that nothing else sees; see <see cref="Exercise"/>.)
 /// </summary>
 public static class AheadCompiler
 {
@@ -34,6 +35,11 @@ public static class AheadCompiler
         typeof(HashSet<ProxyPair>),
         typeof(HashSet<ColliderPair>),
         typeof(List<TriggerEvent>),
+        typeof(TriggerEvent[]),
+        typeof(List<(GameObject, double)>),
+        typeof(Vector3[]),
+        typeof(Vector2[]),
+        typeof(Particle[]),
         typeof(List<UIDrawItem>),
         typeof(List<UISystem.HitTarget>),
     ];
@@ -62,22 +68,110 @@ public static class AheadCompiler
         var thread = new Thread(() =>
         {
             first?.Invoke();
-            CompileAll(types());
+            try
+            {
+                CompileAll(types());
+            }
+            catch (Exception)
+            {
+                // A head start and nothing more: a fault here must not end the program, whose own first calls compile
+                // whatever was left.
+            }
         }) { Name = "ahead compiler", IsBackground = true };
         thread.Start();
     }
 
-    /// <summary>Compiles the methods start-up calls of each type; returns how many were compiled.</summary>
+    /// <summary>Compiles the methods start-up calls of each type; returns how many were compiled (an exercised type counts one).</summary>
     public static int CompileAll(IReadOnlyList<Type> types)
     {
         int compiled = 0;
         foreach (var type in types)
         {
+            // An array stands for the spans and helpers over its element (see ExerciseArray); its own methods are the runtime's.
+            if (type.IsArray)
+            {
+                compiled += Exercise(type);
+                continue;
+            }
             foreach (var method in type.GetMethods(Declared)) compiled += Compile(method);
             foreach (var constructor in type.GetConstructors(Declared)) compiled += Compile(constructor);
             if (type == typeof(List<TriggerEvent>)) compiled += CompileTriggerSort();
+            compiled += Exercise(type);
         }
         return compiled;
+    }
+
+    private static readonly MethodInfo ExerciseListMethod = typeof(AheadCompiler).GetMethod(nameof(ExerciseList), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo ExerciseArrayMethod = typeof(AheadCompiler).GetMethod(nameof(ExerciseArray), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo ExerciseSetMethod = typeof(AheadCompiler).GetMethod(nameof(ExerciseSet), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>
+    /// Uses a list or set of a value type once. The runtime leaves some of their smallest methods (adding, counting,
+    /// indexing, clearing) to be compiled where they are first called, whatever was asked of it ahead; a call here
+    /// is that first call.
+    /// </summary>
+    private static int Exercise(Type type)
+    {
+        MethodInfo? helper = null;
+        Type? item = null;
+        if (type.IsSZArray && type.GetElementType() is { IsValueType: true } element)
+        {
+            item = element;
+            helper = ExerciseArrayMethod;
+        }
+        else if (type.IsConstructedGenericType && type.GetGenericArguments()[0] is { IsValueType: true } argument)
+        {
+            item = argument;
+            var open = type.GetGenericTypeDefinition();
+            helper = open == typeof(List<>) ? ExerciseListMethod : open == typeof(HashSet<>) ? ExerciseSetMethod : null;
+        }
+        if (helper == null) return 0;
+        try
+        {
+            helper.MakeGenericMethod(item!).Invoke(null, null);
+            return 1;
+        }
+        catch (Exception e) when (e is TargetInvocationException or ArgumentException or NotSupportedException)
+        {
+            // Only a head start: the first real use compiles whatever this did not.
+            return 0;
+        }
+    }
+
+    private static void ExerciseList<T>()
+    {
+        var list = new List<T> { default! };
+        list[0] = list[0];
+        foreach (var _ in list) { }
+        _ = list.Count;
+        list.RemoveAt(0);
+        list.Clear();
+    }
+
+    /// <summary>The spans and array helpers over an element type, named in the list as an array of it.</summary>
+    private static void ExerciseArray<T>()
+    {
+        var array = new T[2];
+        Span<T> span = array;
+        ReadOnlySpan<T> read = array;
+        read.Slice(0, 1).CopyTo(span.Slice(1));
+        span = new Span<T>(array, 0, 1);
+        read = new ReadOnlySpan<T>(array);
+        _ = span.Length + read.Length;
+        _ = System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(array);
+        _ = Array.IndexOf(array, default!);
+        Array.Resize(ref array, 3);
+        _ = Array.Empty<T>();
+    }
+
+    private static void ExerciseSet<T>()
+    {
+        var set = new HashSet<T> { default! };
+        _ = set.Contains(default!);
+        foreach (var _ in set) { }
+        _ = set.Count;
+        set.Remove(default!);
+        set.Clear();
     }
 
     // The trigger events are sorted by key through Array.Sort, whose helpers are the framework's own internal types.
