@@ -43,14 +43,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public LitShader Shader => _shader;
 
     /// <summary>
-    /// Draws one cube with the scene's shader into the back buffer of the window while it is still hidden. A
-    /// software rasteriser compiles its code for a shader and its state at the first draw that uses them, about
-    /// 14 ms that would otherwise fall in the first frame; done while this thread waits for the world to be built,
-    /// it costs nothing.
+    /// Draws a sky-like gradient and one cube with the scene's shader into the back buffer of the window while it
+    /// is still hidden. A software rasteriser prepares its code for a shader and its state at the first draw that
+    /// uses them, some milliseconds each (about 14 for the scene's shader uncached) that would otherwise fall in
+    /// the first frame; done while this thread waits for the world to be built, it costs nothing.
     /// Nothing of it is ever shown: each frame begins by clearing colour and depth.
     /// </summary>
     public void WarmUp()
     {
+        // The sky is the first thing each frame paints, in the 2D state the canvas draws in too.
+        Raylib.DrawRectangleGradientV(0, 0, 2, 2, Raylib_cs.Color.SkyBlue, Raylib_cs.Color.White);
         var camera = new Camera3D(new Vector3(0f, 0f, 3f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         Rlgl.EnableBackfaceCulling();
