@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Boomstead.Engine;
 
@@ -74,6 +75,7 @@ internal static class TweenCurves
     }
 
     /// <summary>The offset at <paramref name="progress"/> along start → points → start, at even spacing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 ShakeOffset(ReadOnlySpan<Vector3> points, float progress)
     {
         if (progress <= 0f || progress >= 1f || points.Length == 0) return Vector3.Zero;

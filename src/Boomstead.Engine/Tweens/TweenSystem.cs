@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Boomstead.Engine;
@@ -261,12 +262,13 @@ public sealed class TweenSystem : WorldService
         double game = time.GameTimeDouble, real = time.RealTimeDouble;
         // Callbacks may start tweens, which only append (and may move the list and the frames to larger
         // arrays); the slots below count stay where they are, and none is reused before the compaction.
-        // So the frame is looked up afresh after anything that can run a caller's code.
+        // So the frames are looked up afresh after anything that can run a caller's code.
         var active = CollectionsMarshal.AsSpan(_active);
+        var frames = _frames;
         for (int i = from; i < count; i++)
         {
             _walkAt = i;
-            ref var f = ref _frames[i];
+            ref var f = ref frames[i];
             if (!f.Alive) continue;
             if ((f.Owner != null && f.Owner.IsDestroyed) || (f.TargetComponent != null && f.TargetComponent.IsDestroyed))
             {
@@ -278,14 +280,33 @@ public sealed class TweenSystem : WorldService
             if (!f.Started)
             {
                 Begin(active[i]);
-                f = ref _frames[i];
+                frames = _frames;
+                f = ref frames[i];
             }
             if (f.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)f.Duration * f.Loops)
             {
                 Finish(active[i]);
+                frames = _frames;
                 continue;
             }
-            ApplyAt(active[i], ref f, elapsed > 0.0 ? elapsed : 0.0);
+            if (f.Duration <= 0f)
+            {
+                ApplyInstant(active[i]);
+                frames = _frames;
+                continue;
+            }
+            // As ApplyAt and ApplyPass, written out so that the common kinds run without a call.
+            double passes = (elapsed > 0.0 ? elapsed : 0.0) * f.InverseDuration;
+            double whole = Math.Floor(passes);
+            int pass = (int)Math.Min(int.MaxValue, whole);
+            float local = (float)(passes - whole);
+            bool backwards = f.LoopType == LoopType.Yoyo && (pass & 1) == 1;
+            float eased = EaseMath.EvaluateInline(f.Ease, backwards ? 1f - local : local);
+            float steps = f.LoopType == LoopType.Incremental ? pass : 0f;
+            var t = active[i];
+            if (TweenApplier.TryApplyCommon(t, ref f, pass, eased, steps)) continue;
+            TweenApplier.ApplyOther(t, ref f, pass, eased, steps);
+            frames = _frames;
         }
     }
 
@@ -355,6 +376,10 @@ public sealed class TweenSystem : WorldService
         ApplyPass(t, ref f, pass, (float)(passes - whole));
     }
 
+    /// <summary>An instant tween sits on its end from its first frame.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ApplyInstant(Tween t) => ApplyPass(t, ref t.Frame, 0, 1f);
+
     /// <summary>Writes the value of pass <paramref name="pass"/> at linear progress <paramref name="local"/> within it.</summary>
     private static void ApplyPass(Tween t, ref TweenFrame f, int pass, float local)
     {
@@ -365,6 +390,7 @@ public sealed class TweenSystem : WorldService
     }
 
     /// <summary>Reads the start from the target when the tween first runs (after its delay).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Begin(Tween t)
     {
         t.Started = true;
@@ -400,6 +426,7 @@ public sealed class TweenSystem : WorldService
         return t;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Release(Tween t)
     {
         Uncount(t);
