@@ -197,8 +197,12 @@ internal static class TweenApplier
         return f.StartRotation * new Quaternion(f.TurnAxis * sin, cos);
     }
 
-    /// <summary>Many passes on, the angle is large: wrap it in double, once a pass, so a long spin keeps its precision.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    /// <summary>
+    /// Many passes on, the angle is large: wrap it in double, once a pass, so a long spin keeps its precision.
+    /// Written into the walk rather than called: a call there would make the walk keep the values it
+    /// holds in vector registers on the stack instead, on the way to the sine.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void WrapTurnPass(ref TweenFrame f, int pass)
     {
         double whole = 0.5 * f.TurnAngle * (double)pass;

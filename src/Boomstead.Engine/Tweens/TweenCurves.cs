@@ -37,6 +37,7 @@ internal static class TweenCurves
     }
 
     /// <summary>The signed height of swing <paramref name="swing"/> of a punch's <paramref name="swings"/>, as a factor of the punch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SwingAmplitude(int swing, int swings, float elasticity)
     {
         float amplitude = (swings - swing) / (float)swings;
