@@ -76,6 +76,7 @@ internal static class TweenApplier
     /// <param name="pass">The pass being played (shakes draw fresh points for each).</param>
     /// <param name="eased">Eased progress within the pass.</param>
     /// <param name="steps">Whole changes already added by incremental loops.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Apply(Tween t, ref TweenFrame f, int pass, float eased, float steps)
     {
         if (!TryApplyCommon(t, ref f, pass, eased, steps)) ApplyOther(t, ref f, pass, eased, steps);

@@ -289,23 +289,7 @@ public sealed class TweenSystem : WorldService
                 frames = _frames;
                 continue;
             }
-            if (f.Duration <= 0f)
-            {
-                ApplyInstant(active[i]);
-                frames = _frames;
-                continue;
-            }
-            // As ApplyAt and ApplyPass, written out so that the common kinds run without a call.
-            double passes = (elapsed > 0.0 ? elapsed : 0.0) * f.InverseDuration;
-            double whole = Math.Floor(passes);
-            int pass = (int)Math.Min(int.MaxValue, whole);
-            float local = (float)(passes - whole);
-            bool backwards = f.LoopType == LoopType.Yoyo && (pass & 1) == 1;
-            float eased = EaseMath.EvaluateInline(f.Ease, backwards ? 1f - local : local);
-            float steps = f.LoopType == LoopType.Incremental ? pass : 0f;
-            var t = active[i];
-            if (TweenApplier.TryApplyCommon(t, ref f, pass, eased, steps)) continue;
-            TweenApplier.ApplyOther(t, ref f, pass, eased, steps);
+            ApplyAt(active[i], ref f, elapsed > 0.0 ? elapsed : 0.0);
             frames = _frames;
         }
     }
@@ -333,6 +317,7 @@ public sealed class TweenSystem : WorldService
     }
 
     /// <summary>Lands on the end of the last pass (of the current pass when endless), then runs the callback once.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Finish(Tween t)
     {
         if (!t.Started) Begin(t);
@@ -362,12 +347,16 @@ public sealed class TweenSystem : WorldService
         return elapsed <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor(elapsed / f.Duration + EngineTime.Epsilon));
     }
 
-    /// <summary>Writes the value <paramref name="elapsed"/> seconds (0 or more) into the tween.</summary>
+    /// <summary>
+    /// Writes the value <paramref name="elapsed"/> seconds (0 or more) into the tween. Written into the walk,
+    /// down to the common kinds' writes, so that a frame of them makes no call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void ApplyAt(Tween t, ref TweenFrame f, double elapsed)
     {
         if (f.Duration <= 0f)
         {
-            ApplyPass(t, ref f, 0, 1f);
+            ApplyInstant(t);
             return;
         }
         double passes = elapsed * f.InverseDuration;
@@ -381,10 +370,11 @@ public sealed class TweenSystem : WorldService
     private static void ApplyInstant(Tween t) => ApplyPass(t, ref t.Frame, 0, 1f);
 
     /// <summary>Writes the value of pass <paramref name="pass"/> at linear progress <paramref name="local"/> within it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void ApplyPass(Tween t, ref TweenFrame f, int pass, float local)
     {
         bool backwards = f.LoopType == LoopType.Yoyo && (pass & 1) == 1;
-        float eased = EaseMath.Evaluate(f.Ease, backwards ? 1f - local : local);
+        float eased = EaseMath.EvaluateInline(f.Ease, backwards ? 1f - local : local);
         float steps = f.LoopType == LoopType.Incremental ? pass : 0f;
         TweenApplier.Apply(t, ref f, pass, eased, steps);
     }
