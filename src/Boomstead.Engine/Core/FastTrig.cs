@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Boomstead.Engine;
 
@@ -28,14 +29,14 @@ internal static class FastTrig
         float s = r + r * z * (-1.6666654611e-1f + z * (8.3321608736e-3f + z * -1.9515295891e-4f));
         float c = 1f - 0.5f * z + z * z * (4.166664568298827e-2f + z * (-1.388731625493765e-3f + z * 2.443315711809948e-5f));
         // Which quarter turn: odd ones swap sine and cosine, and the signs follow the quadrant. Done with
-        // bit masks, since the quadrant differs from one call to the next and a branch on it mispredicts.
+        // bit masks, since the quadrant differs from one call to the next and a branch on it mispredicts,
+        // and in vector registers, where the polynomials are: the masks come from the quadrant meanwhile.
         int q = (int)(long)quarter;
-        int odd = -(q & 1);
-        int sBits = BitConverter.SingleToInt32Bits(s), cBits = BitConverter.SingleToInt32Bits(c);
-        int sinBits = (sBits & ~odd) | (cBits & odd);
-        int cosBits = (cBits & ~odd) | (sBits & odd);
-        sinBits ^= (q & 2) << 30;
-        cosBits ^= ((q + 1) & 2) << 30;
-        return (BitConverter.Int32BitsToSingle(sinBits), BitConverter.Int32BitsToSingle(cosBits));
+        var odd = Vector128.Create(-(q & 1)).AsSingle();
+        var sv = Vector128.CreateScalarUnsafe(s);
+        var cv = Vector128.CreateScalarUnsafe(c);
+        var sin = Vector128.ConditionalSelect(odd, cv, sv) ^ Vector128.CreateScalarUnsafe((q & 2) << 30).AsSingle();
+        var cos = Vector128.ConditionalSelect(odd, sv, cv) ^ Vector128.CreateScalarUnsafe(((q + 1) & 2) << 30).AsSingle();
+        return (sin.ToScalar(), cos.ToScalar());
     }
 }

@@ -11,11 +11,37 @@ public static class EaseMath
     private const float ElasticPeriodInOut = 2f * MathF.PI / 4.5f;
 
     /// <summary>The eased progress for linear progress <paramref name="t"/>, which is clamped to [0, 1].</summary>
-    public static float Evaluate(Ease ease, float t)
+    public static float Evaluate(Ease ease, float t) => EvaluateInline(ease, t);
+
+    /// <summary>
+    /// <see cref="Evaluate"/> for the tween walk: the end points and the curves tweens use most are worked out
+    /// in the caller's loop, the others in a call of their own, so the common frame makes no call at all.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float EvaluateInline(Ease ease, float t)
     {
         // Exact end points whatever rounding the curves do, so a finished tween lands on its end value.
         if (!(t > 0f)) return 0f;
         if (t >= 1f) return 1f;
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.InOutSine: return -(FastTrig.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
+            case Ease.OutBack:
+            {
+                float u = t - 1f;
+                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+            }
+            default: return Inner(ease, t);
+        }
+    }
+
+    /// <summary>The curves for progress strictly inside (0, 1).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float Inner(Ease ease, float t)
+    {
         switch (ease)
         {
             case Ease.Linear: return t;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Boomstead.Engine;
 
@@ -75,20 +76,58 @@ internal static class TweenApplier
     /// <param name="pass">The pass being played (shakes draw fresh points for each).</param>
     /// <param name="eased">Eased progress within the pass.</param>
     /// <param name="steps">Whole changes already added by incremental loops.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Apply(Tween t, ref TweenFrame f, int pass, float eased, float steps)
+    {
+        if (!TryApplyCommon(t, ref f, pass, eased, steps)) ApplyOther(t, ref f, pass, eased, steps);
+    }
+
+    /// <summary>
+    /// The kinds that move, turn and scale a transform, written in the caller's loop: none of them runs a
+    /// caller's code. False for the others, which <see cref="ApplyOther"/> writes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool TryApplyCommon(Tween t, ref TweenFrame f, int pass, float eased, float steps)
     {
         var target = f.Driven;
         switch (f.Kind)
         {
             case TweenKind.Position:
                 target!.Position = Line(ref f, eased, steps);
-                return;
+                return true;
             case TweenKind.LocalPosition:
                 target!.LocalPosition = Line(ref f, eased, steps);
-                return;
+                return true;
             case TweenKind.LocalScale:
                 target!.LocalScale = Line(ref f, eased, steps);
-                return;
+                return true;
+            case TweenKind.LocalRotation:
+                target!.SetUnitLocalRotation(Turn(ref f, eased, steps));
+                return true;
+            case TweenKind.PunchPosition:
+                target!.LocalPosition = f.From + PunchOffset(t, ref f, eased);
+                return true;
+            case TweenKind.PunchScale:
+                target!.LocalScale = f.From + PunchOffset(t, ref f, eased);
+                return true;
+            case TweenKind.ShakePosition:
+                target!.LocalPosition = f.From + ShakeOffset(t, ref f, pass, eased);
+                return true;
+            case TweenKind.ShakeScale:
+                target!.LocalScale = f.From + ShakeOffset(t, ref f, pass, eased);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Jumps, world turns, rotation punches and shakes, and the kinds that go through a caller's accessors.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void ApplyOther(Tween t, ref TweenFrame f, int pass, float eased, float steps)
+    {
+        var target = f.Driven;
+        switch (f.Kind)
+        {
             case TweenKind.Jump:
                 target!.Position = Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, f.Power, f.Count), 0f);
                 return;
@@ -96,25 +135,10 @@ internal static class TweenApplier
                 target!.LocalPosition = Line(ref f, eased, steps) + new Vector3(0f, TweenCurves.JumpHeight(eased, f.Power, f.Count), 0f);
                 return;
             case TweenKind.Rotation:
-                target!.Rotation = Turn(t, ref f, eased, steps);
-                return;
-            case TweenKind.LocalRotation:
-                target!.SetUnitLocalRotation(Turn(t, ref f, eased, steps));
-                return;
-            case TweenKind.PunchPosition:
-                target!.LocalPosition = f.From + PunchOffset(t, ref f, eased);
-                return;
-            case TweenKind.PunchScale:
-                target!.LocalScale = f.From + PunchOffset(t, ref f, eased);
+                target!.Rotation = Turn(ref f, eased, steps);
                 return;
             case TweenKind.PunchRotation:
                 target!.LocalRotation = f.StartRotation * EulerMath.FromEuler(PunchOffset(t, ref f, eased));
-                return;
-            case TweenKind.ShakePosition:
-                target!.LocalPosition = f.From + ShakeOffset(t, ref f, pass, eased);
-                return;
-            case TweenKind.ShakeScale:
-                target!.LocalScale = f.From + ShakeOffset(t, ref f, pass, eased);
                 return;
             case TweenKind.ShakeRotation:
                 target!.LocalRotation = f.StartRotation * EulerMath.FromEuler(ShakeOffset(t, ref f, pass, eased));
@@ -134,6 +158,7 @@ internal static class TweenApplier
 
     private static Vector3 End3(Tween t) => new(t.EndValue.X, t.EndValue.Y, t.EndValue.Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Line(ref TweenFrame f, float eased, float steps) => f.From + f.Change * (eased + steps);
 
     /// <summary>
@@ -158,26 +183,35 @@ internal static class TweenApplier
         f.TurnAngle = 2f * MathF.Atan2(sine, r.W);
     }
 
-    private static Quaternion Turn(Tween t, ref TweenFrame f, float eased, float steps)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Quaternion Turn(ref TweenFrame f, float eased, float steps)
     {
         if (f.TurnAngle == 0f) return f.StartRotation;
         float half = 0.5f * f.TurnAngle * eased;
         if (steps > 0f)
         {
             int pass = (int)steps;
-            if (pass != f.TurnPass)
-            {
-                // Many passes on, the angle is large: wrap it in double, once a pass, so a long spin keeps its precision.
-                double whole = 0.5 * f.TurnAngle * (double)pass;
-                f.TurnPassHalfAngle = (float)(whole - Math.Floor(whole * (1.0 / Math.Tau)) * Math.Tau);
-                f.TurnPass = pass;
-            }
+            if (pass != f.TurnPass) WrapTurnPass(ref f, pass);
             half += f.TurnPassHalfAngle;
         }
         var (sin, cos) = FastTrig.SinCos(half);
         return f.StartRotation * new Quaternion(f.TurnAxis * sin, cos);
     }
 
+    /// <summary>
+    /// Many passes on, the angle is large: wrap it in double, once a pass, so a long spin keeps its precision.
+    /// Written into the walk rather than called: a call there would make the walk keep the values it
+    /// holds in vector registers on the stack instead, on the way to the sine.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WrapTurnPass(ref TweenFrame f, int pass)
+    {
+        double whole = 0.5 * f.TurnAngle * (double)pass;
+        f.TurnPassHalfAngle = (float)(whole - Math.Floor(whole * (1.0 / Math.Tau)) * Math.Tau);
+        f.TurnPass = pass;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 PunchOffset(Tween t, ref TweenFrame f, float eased)
     {
         float progress = Math.Clamp(eased, 0f, 1f);
@@ -193,18 +227,22 @@ internal static class TweenApplier
         return f.Change * (f.PunchAmplitude * FastTrig.Sin((s - k) * MathF.PI));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 ShakeOffset(Tween t, ref TweenFrame f, int pass, float eased)
     {
         if (!(eased > 0f && eased < 1f)) return Vector3.Zero;
-        if (f.PointsLoop != pass)
-        {
-            // Fresh points for every pass, so an endless shake does not repeat one pattern.
-            if (t.PointBuffer.Length < f.Count) t.PointBuffer = new Vector3[Math.Max(f.Count, 2 * t.PointBuffer.Length)];
-            f.Points = t.PointBuffer;
-            f.PointCount = f.Count;
-            TweenCurves.FillShake(f.Points.AsSpan(0, f.PointCount), f.Change, t.Shape, t.Snapping, t.FadeOut, t.System.World.Random);
-            f.PointsLoop = pass;
-        }
-        return TweenCurves.ShakeOffset(f.Points.AsSpan(0, f.PointCount), eased);
+        if (f.PointsLoop != pass) DrawShakePoints(t, ref f, pass);
+        return TweenCurves.ShakeOffset(new ReadOnlySpan<Vector3>(f.Points, 0, f.PointCount), eased);
+    }
+
+    /// <summary>Fresh points for every pass, so an endless shake does not repeat one pattern.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DrawShakePoints(Tween t, ref TweenFrame f, int pass)
+    {
+        if (t.PointBuffer.Length < f.Count) t.PointBuffer = new Vector3[Math.Max(f.Count, 2 * t.PointBuffer.Length)];
+        f.Points = t.PointBuffer;
+        f.PointCount = f.Count;
+        TweenCurves.FillShake(f.Points.AsSpan(0, f.PointCount), f.Change, t.Shape, t.Snapping, t.FadeOut, t.System.World.Random);
+        f.PointsLoop = pass;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Boomstead.Engine;
 
@@ -36,6 +37,7 @@ internal static class TweenCurves
     }
 
     /// <summary>The signed height of swing <paramref name="swing"/> of a punch's <paramref name="swings"/>, as a factor of the punch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SwingAmplitude(int swing, int swings, float elasticity)
     {
         float amplitude = (swings - swing) / (float)swings;
@@ -74,6 +76,7 @@ internal static class TweenCurves
     }
 
     /// <summary>The offset at <paramref name="progress"/> along start → points → start, at even spacing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 ShakeOffset(ReadOnlySpan<Vector3> points, float progress)
     {
         if (progress <= 0f || progress >= 1f || points.Length == 0) return Vector3.Zero;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Boomstead.Engine;
@@ -261,12 +262,13 @@ public sealed class TweenSystem : WorldService
         double game = time.GameTimeDouble, real = time.RealTimeDouble;
         // Callbacks may start tweens, which only append (and may move the list and the frames to larger
         // arrays); the slots below count stay where they are, and none is reused before the compaction.
-        // So the frame is looked up afresh after anything that can run a caller's code.
+        // So the frames are looked up afresh after anything that can run a caller's code.
         var active = CollectionsMarshal.AsSpan(_active);
+        var frames = _frames;
         for (int i = from; i < count; i++)
         {
             _walkAt = i;
-            ref var f = ref _frames[i];
+            ref var f = ref frames[i];
             if (!f.Alive) continue;
             if ((f.Owner != null && f.Owner.IsDestroyed) || (f.TargetComponent != null && f.TargetComponent.IsDestroyed))
             {
@@ -278,14 +280,17 @@ public sealed class TweenSystem : WorldService
             if (!f.Started)
             {
                 Begin(active[i]);
-                f = ref _frames[i];
+                frames = _frames;
+                f = ref frames[i];
             }
             if (f.Loops >= 0 && elapsed + EngineTime.Epsilon >= (double)f.Duration * f.Loops)
             {
                 Finish(active[i]);
+                frames = _frames;
                 continue;
             }
             ApplyAt(active[i], ref f, elapsed > 0.0 ? elapsed : 0.0);
+            frames = _frames;
         }
     }
 
@@ -312,6 +317,7 @@ public sealed class TweenSystem : WorldService
     }
 
     /// <summary>Lands on the end of the last pass (of the current pass when endless), then runs the callback once.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Finish(Tween t)
     {
         if (!t.Started) Begin(t);
@@ -341,12 +347,16 @@ public sealed class TweenSystem : WorldService
         return elapsed <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor(elapsed / f.Duration + EngineTime.Epsilon));
     }
 
-    /// <summary>Writes the value <paramref name="elapsed"/> seconds (0 or more) into the tween.</summary>
+    /// <summary>
+    /// Writes the value <paramref name="elapsed"/> seconds (0 or more) into the tween. Written into the walk,
+    /// down to the common kinds' writes, so that a frame of them makes no call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void ApplyAt(Tween t, ref TweenFrame f, double elapsed)
     {
         if (f.Duration <= 0f)
         {
-            ApplyPass(t, ref f, 0, 1f);
+            ApplyInstant(t);
             return;
         }
         double passes = elapsed * f.InverseDuration;
@@ -355,16 +365,22 @@ public sealed class TweenSystem : WorldService
         ApplyPass(t, ref f, pass, (float)(passes - whole));
     }
 
+    /// <summary>An instant tween sits on its end from its first frame.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ApplyInstant(Tween t) => ApplyPass(t, ref t.Frame, 0, 1f);
+
     /// <summary>Writes the value of pass <paramref name="pass"/> at linear progress <paramref name="local"/> within it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void ApplyPass(Tween t, ref TweenFrame f, int pass, float local)
     {
         bool backwards = f.LoopType == LoopType.Yoyo && (pass & 1) == 1;
-        float eased = EaseMath.Evaluate(f.Ease, backwards ? 1f - local : local);
+        float eased = EaseMath.EvaluateInline(f.Ease, backwards ? 1f - local : local);
         float steps = f.LoopType == LoopType.Incremental ? pass : 0f;
         TweenApplier.Apply(t, ref f, pass, eased, steps);
     }
 
     /// <summary>Reads the start from the target when the tween first runs (after its delay).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Begin(Tween t)
     {
         t.Started = true;
@@ -400,6 +416,7 @@ public sealed class TweenSystem : WorldService
         return t;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Release(Tween t)
     {
         Uncount(t);

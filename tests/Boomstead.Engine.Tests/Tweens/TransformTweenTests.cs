@@ -218,6 +218,81 @@ public sealed class TransformTweenTests
         Assert.Equal(Vector3.One, t.LocalScale);
     }
 
+    public enum Channel { WorldPosition, LocalPosition, WorldRotation, LocalRotation, LocalScale }
+
+    /// <summary>
+    /// Every transform kind, under a turned and scaled parent, drives its own channel in mid-pass and lands on
+    /// its end (punches and shakes back on the start), whichever path of the walk writes it.
+    /// </summary>
+    [Theory]
+    [InlineData("move", Channel.WorldPosition)]
+    [InlineData("localMove", Channel.LocalPosition)]
+    [InlineData("jump", Channel.WorldPosition)]
+    [InlineData("localJump", Channel.LocalPosition)]
+    [InlineData("rotate", Channel.WorldRotation)]
+    [InlineData("localRotate", Channel.LocalRotation)]
+    [InlineData("scale", Channel.LocalScale)]
+    [InlineData("punchPosition", Channel.LocalPosition)]
+    [InlineData("punchRotation", Channel.LocalRotation)]
+    [InlineData("punchScale", Channel.LocalScale)]
+    [InlineData("shakePosition", Channel.LocalPosition)]
+    [InlineData("shakeRotation", Channel.LocalRotation)]
+    [InlineData("shakeScale", Channel.LocalScale)]
+    public void Every_kind_drives_its_channel_in_mid_pass_and_lands_on_its_end(string kind, Channel channel)
+    {
+        var (host, t) = Bed();
+        var parent = host.World.CreateObject("parent").Transform;
+        parent.Position = new Vector3(3, -1, 2);
+        parent.LocalEulerAngles = new Vector3(0, 30, 10);
+        parent.LocalScale = new Vector3(2, 1, 0.5f);
+        t.SetParent(parent, keepWorldPose: false);
+        t.LocalPosition = new Vector3(1, 0, 1);
+        var end = new Vector3(4, 2, -3);
+        var endTurn = new Vector3(20, 70, 0);
+        _ = kind switch
+        {
+            "move" => t.TweenMove(end, 1f),
+            "localMove" => t.TweenLocalMove(end, 1f),
+            "jump" => t.TweenJump(end, 2f, 2, 1f),
+            "localJump" => t.TweenLocalJump(end, 2f, 2, 1f),
+            "rotate" => t.TweenRotate(endTurn, 1f),
+            "localRotate" => t.TweenLocalRotate(endTurn, 1f),
+            "scale" => t.TweenScale(end, 1f),
+            "punchPosition" => t.TweenPunchPosition(new Vector3(0, 1, 0), 1f),
+            "punchRotation" => t.TweenPunchRotation(new Vector3(0, 0, 30), 1f),
+            "punchScale" => t.TweenPunchScale(new Vector3(0.5f), 1f),
+            "shakePosition" => t.TweenShakePosition(1f, 0.5f),
+            "shakeRotation" => t.TweenShakeRotation(1f, 40f),
+            _ => t.TweenShakeScale(1f, 0.5f),
+        };
+        var start = Read(t, channel);
+        host.RunFor(0.3);
+        Assert.True(Distance(start, Read(t, channel)) > 1e-3f, $"{kind} did not move its target");
+        host.RunFor(0.7);
+        bool oscillation = kind.StartsWith("punch") || kind.StartsWith("shake");
+        var expected = oscillation ? start
+            : channel switch
+            {
+                Channel.WorldRotation => ToVector(EulerMath.FromEuler(endTurn)),
+                Channel.LocalRotation => ToVector(EulerMath.FromEuler(endTurn)),
+                _ => new Vector4(end, 0),
+            };
+        Assert.True(Distance(expected, Read(t, channel)) < 1e-4f, $"{kind} ended at {Read(t, channel)}, not {expected}");
+    }
+
+    private static Vector4 Read(Transform t, Channel channel) => channel switch
+    {
+        Channel.WorldPosition => new Vector4(t.Position, 0),
+        Channel.LocalPosition => new Vector4(t.LocalPosition, 0),
+        Channel.WorldRotation => ToVector(t.Rotation),
+        Channel.LocalRotation => ToVector(t.LocalRotation),
+        _ => new Vector4(t.LocalScale, 0),
+    };
+
+    private static Vector4 ToVector(Quaternion q) => q.W < 0 ? -new Vector4(q.X, q.Y, q.Z, q.W) : new Vector4(q.X, q.Y, q.Z, q.W);
+
+    private static float Distance(Vector4 a, Vector4 b) => Vector4.Distance(a, b);
+
     [Fact]
     public void Shakes_are_the_same_for_the_same_seed_and_differ_for_another()
     {
