@@ -63,22 +63,29 @@ public static class AheadCompiler
     /// compiling the <paramref name="types"/> one after the other. The list is made there too: loading the types
     /// it names takes milliseconds that the calling thread would otherwise spend.
     /// </summary>
-    public static void Start(Func<IReadOnlyList<Type>> types, Action? first = null)
+    /// <returns>The thread, started (tests wait for it).</returns>
+    public static Thread Start(Func<IReadOnlyList<Type>> types, Action? first = null)
     {
         var thread = new Thread(() =>
         {
-            first?.Invoke();
-            try
-            {
-                CompileAll(types());
-            }
-            catch (Exception)
-            {
-                // A head start and nothing more: a fault here must not end the program, whose own first calls compile
-                // whatever was left.
-            }
+            if (first != null) HeadStart(first);
+            HeadStart(() => CompileAll(types()));
         }) { Name = "ahead compiler", IsBackground = true };
         thread.Start();
+        return thread;
+    }
+
+    // A head start and nothing more: a fault in it must not end the program (an exception on this background thread
+    // would), and whatever it left undone is done where it is first needed, as it would be without it.
+    private static void HeadStart(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception)
+        {
+        }
     }
 
     /// <summary>Compiles the methods start-up calls of each type; returns how many were compiled (an exercised type counts one).</summary>

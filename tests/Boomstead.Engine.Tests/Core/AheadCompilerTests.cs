@@ -11,4 +11,13 @@ public sealed class AheadCompilerTests
         foreach (var type in AheadCompiler.EngineTypes)
             Assert.True(AheadCompiler.CompileAll([type]) > 0, type.ToString());
     }
+
+    // The head start runs on a background thread, where an exception that escaped would end the whole program.
+    [Fact]
+    public void A_failing_list_ends_only_the_head_start()
+    {
+        var thread = AheadCompiler.Start(() => throw new InvalidProgramException("no list"),
+            first: () => throw new DllNotFoundException("no library"));
+        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+    }
 }
