@@ -59,10 +59,7 @@ public sealed class ObjectPoolTests
         [NotCloned] public readonly List<Collider> Found = new();
     }
 
-    private sealed class Scratch
-    {
-        public int Used;
-    }
+    private sealed class Scratch;
 
     /// <summary>Its constructor gives each instance a record of its own, which cannot be put back without a new one.</summary>
     private sealed class Unresettable : Component
