@@ -38,20 +38,15 @@ public static class EaseMath
         }
     }
 
-    /// <summary>The curves for progress strictly inside (0, 1).</summary>
+    /// <summary>The curves <see cref="EvaluateInline"/> leaves out, for progress strictly inside (0, 1).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static float Inner(Ease ease, float t)
     {
         switch (ease)
         {
-            case Ease.Linear: return t;
-
             case Ease.InSine: return 1f - FastTrig.Cos(t * MathF.PI / 2f);
             case Ease.OutSine: return FastTrig.Sin(t * MathF.PI / 2f);
-            case Ease.InOutSine: return -(FastTrig.Cos(MathF.PI * t) - 1f) / 2f;
 
-            case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
             case Ease.InOutQuad: return InOutPower(t, 2);
 
             case Ease.InCubic: return t * t * t;
@@ -79,11 +74,6 @@ public static class EaseMath
                     : (MathF.Sqrt(1f - (-2f * t + 2f) * (-2f * t + 2f)) + 1f) / 2f;
 
             case Ease.InBack: return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
-            case Ease.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-            }
             case Ease.InOutBack:
             {
                 const float c = BackOvershootInOut;

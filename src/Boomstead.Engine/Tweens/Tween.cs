@@ -95,6 +95,7 @@ internal sealed class Tween
 
     internal void Reset()
     {
+        DropReferences();
         ref var f = ref Frame;
         f = default;
         f.Loops = 1;
@@ -103,8 +104,6 @@ internal sealed class Tween
         f.TurnAxis = Vector3.UnitY;
         f.PunchSwing = -1;
         f.PointsLoop = -1;
-        Target = null;
-        ChannelTarget = null;
         Delay = 0f;
         Relative = false;
         StartValue = EndValue = default;
@@ -112,13 +111,5 @@ internal sealed class Tween
         Shape = 0f;
         Snapping = false;
         FadeOut = false;
-        FloatGetter = null;
-        FloatSetter = null;
-        VectorGetter = null;
-        VectorSetter = null;
-        ChannelGetter = null;
-        ChannelSetter = null;
-        ChannelKey = null;
-        Completed = null;
     }
 }

@@ -84,7 +84,7 @@ public sealed class Construction : Component
     // Paying saves, shows and flies something at every payment, many times a second: what that needs is kept.
     private readonly Stack<FinishCheck> _freeFinishChecks = new();
     [NotCloned] private readonly List<Collider> _boxColliders = new();
-    [NotCloned] private VanishOnLanding? _landings;
+    [NotCloned] private CompletionCallbacks<GameObject>? _landings;
     private string? _paidKeyOwner;
     private string _paidKey = "";
 
@@ -289,7 +289,7 @@ public sealed class Construction : Component
         float height = random.Range(tuning.moneyTransferJumpPower / 1.2f, tuning.moneyTransferJumpPower * 1.2f);
         var target = itemReceivePoint != null ? itemReceivePoint.Position : Transform.Position;
         box.Transform.TweenJump(target, height, tuning.moneyTransferJumpCount, tuning.moneyTransferTime)
-            .OnComplete((_landings ??= new VanishOnLanding()).For(box));
+            .OnComplete((_landings ??= VanishOnLanding.Make()).For(box));
     }
 
     /// <summary>

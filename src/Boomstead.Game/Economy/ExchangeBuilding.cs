@@ -60,8 +60,8 @@ public sealed class ExchangeBuilding : Component
     [NotCloned] private readonly Stack<BatchRamp> _freeRamps = new();
     [NotCloned] private readonly Stack<Exchanging> _freeExchanges = new();
     [NotCloned] private readonly Stack<Collecting> _freeCollections = new();
-    [NotCloned] private VanishOnLanding? _takenBoxLandings;
-    [NotCloned] private VanishOnLanding? _moneyBoxLandings;
+    [NotCloned] private CompletionCallbacks<GameObject>? _takenBoxLandings;
+    [NotCloned] private CompletionCallbacks<GameObject>? _moneyBoxLandings;
 
     // Looked up at each use; without a registry the building does nothing (the lookup says so once).
     private GameManager? Registry => Singletons.Get<GameManager>(this);
@@ -352,7 +352,7 @@ public sealed class ExchangeBuilding : Component
         var box = recourceTrans.GameObject;
         recourceTrans.TweenLocalJump(Vector3.Zero, tuning.resourceJumpPower, tuning.resourceJumpCount, tuning.resourceJumpTime)
             .SetRealTime()
-            .OnComplete((_takenBoxLandings ??= new VanishOnLanding()).For(box));
+            .OnComplete((_takenBoxLandings ??= VanishOnLanding.Make()).For(box));
 
         if (_resourceIndex >= 0) registry.resourcesManager.UpdateResourceCount(-1, _resourceIndex);
     }
@@ -420,7 +420,7 @@ public sealed class ExchangeBuilding : Component
         box.TweenScale(box.LocalScale * 0.5f, tuning.moneyJumpTime).SetRealTime();
         box.TweenLocalJump(MoneyLanding, tuning.moneyJumpPower, tuning.moneyJumpCount, tuning.moneyJumpTime)
             .SetRealTime()
-            .OnComplete((_moneyBoxLandings ??= new VanishOnLanding(MoneyBoxLanded)).For(box.GameObject));
+            .OnComplete((_moneyBoxLandings ??= VanishOnLanding.Make(MoneyBoxLanded)).For(box.GameObject));
     }
 
     // After the landed box is gone: one money for the player, with its particle and haptic, and the pile's count saved.

@@ -49,7 +49,7 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
     private GameObject? _plankInFlight;
     private Action? _onPlankLanded;
     [NotCloned] private readonly Stack<Shredding> _freeRuns = new();
-    [NotCloned] private VanishOnLanding? _noteLandings;
+    [NotCloned] private CompletionCallbacks<GameObject>? _noteLandings;
 
     /// <summary>Whether a shredding run is going.</summary>
     public bool IsShredding => _run.IsRunning;
@@ -229,6 +229,6 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
         var note = World.Instantiate(registry.moneyPrefab, cashSpawnPoint.Position,
             EulerMath.FromEuler(0f, -90f, 0f));
         note.Transform.TweenScale(0f, 0.19f);
-        note.Transform.TweenJump(moneyPile.nextMoneyPosition, 1f, 1, 0.2f).OnComplete((_noteLandings ??= new VanishOnLanding()).For(note));
+        note.Transform.TweenJump(moneyPile.nextMoneyPosition, 1f, 1, 0.2f).OnComplete((_noteLandings ??= VanishOnLanding.Make()).For(note));
     }
 }

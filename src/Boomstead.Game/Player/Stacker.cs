@@ -47,7 +47,7 @@ public sealed partial class Stacker : Component
 
     // Item after item flies in: the steps that count them and the callbacks that hand them to their followers are reused.
     [NotCloned] internal readonly Stack<Resource.Counting> countingSteps = new();
-    [NotCloned] private readonly Stack<HandOverOnLanding> _freeHandOvers = new();
+    [NotCloned] private CompletionCallbacks<Wobblinger>? _handOvers;
 
     public StackLayout Layout => new(maxCountOf_Row, maxCountOf_Col, distanceEachBox, distance_Y, xDir, yDir, zDir, scaleValue.Y);
 
@@ -91,7 +91,7 @@ public sealed partial class Stacker : Component
                     var anchor = tempCollector != null ? tempCollector.Position : collector.Position;
                     var jump = child.TweenJump(anchor + cell, layout.JumpHeight(collector.ChildCount), 1, receiveTime);
                     if (enableWobbling && follower != null)
-                        jump.OnComplete(HandOverOnLanding.Take(this, follower));
+                        jump.OnComplete((_handOvers ??= new CompletionCallbacks<Wobblinger>(HandOver)).For(follower));
                     child.TweenLocalRotate(euler, receiveTime);
                 }
                 if (Vector3.DistanceSquared(child.LocalScale, scaleValue) >= SameSquared)
@@ -111,40 +111,6 @@ public sealed partial class Stacker : Component
         if (follower.IsDestroyed || followStartPoint == null) return;
         follower.Enabled = true;
         follower.SetUpWobblinger(followStartPoint, distance_Y);
-    }
-
-    /// <summary>
-    /// The completion of one item's jump: the item's follower takes over. A callback that has run is handed out again
-    /// for a later jump; one whose jump was cut short is left to the collector.
-    /// </summary>
-    private sealed class HandOverOnLanding
-    {
-        private readonly Stacker _stacker;
-        private readonly Action _run;
-        private Wobblinger? _follower;
-
-        private HandOverOnLanding(Stacker stacker)
-        {
-            _stacker = stacker;
-            _run = Land;
-        }
-
-        public static Action Take(Stacker stacker, Wobblinger follower)
-        {
-            var free = stacker._freeHandOvers;
-            var landing = free.Count > 0 ? free.Pop() : new HandOverOnLanding(stacker);
-            landing._follower = follower;
-            return landing._run;
-        }
-
-        private void Land()
-        {
-            var follower = _follower;
-            if (follower == null) return;
-            _follower = null;
-            _stacker._freeHandOvers.Push(this);
-            _stacker.HandOver(follower);
-        }
     }
 
     private Vector3 RandomTurn()
