@@ -145,8 +145,8 @@ public static class DesktopProgram
     /// <summary>
     /// The window opens (hidden) on this thread, with the scene renderer and the sound device, while the session
     /// and its first scene are made on a worker: both take long and neither needs the other until the window takes
-    /// its kept size and shows. When the window is ready first, the scene's shader is drawn once meanwhile (see
-    /// <see cref="SceneRenderer.WarmUp"/>). Failures are reported as they would be one after the other: the
+    /// its kept size and shows. When the window is ready first, what the first frame draws is prepared meanwhile (see
+    /// <see cref="WindowParts.WarmUp"/>). Failures are reported as they would be one after the other: the
     /// session's first, then the window's.
     /// </summary>
     private static int RunWindowed(LaunchOptions options, TextWriter output, TextWriter error, Action<GameSession>? observe,
@@ -157,7 +157,7 @@ public static class DesktopProgram
         try
         {
             window = Overlapped.Run(() => started = StartRun(options, output, error, contentFolder, playback, build),
-                () => WindowParts.Open(options), static parts => parts.Scene.WarmUp());
+                () => WindowParts.Open(options), static parts => parts.WarmUp());
         }
         catch (Exception e) when (StartupErrors.Describe(e) is { } message && started != null)
         {

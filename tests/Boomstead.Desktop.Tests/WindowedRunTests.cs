@@ -107,6 +107,16 @@ public sealed class WindowedRunTests : IDisposable
             Assert.True(grass >= 16, $"only {grass} of 20 samples across the middle are grass");
             var water = Raylib.GetImageColor(image, 955, 270);
             Assert.True(water.B > 150 && water.B > water.R + 40, $"no water at the right edge: {water}");
+            // The HUD's text is there from the first frame too, however its atlases reached the GPU (made or
+            // uploaded while the window waited for the world, or in the frame itself): "Level 1" at the top right.
+            int letters = 0;
+            for (int y = 15; y < 63; y++)
+            for (int x = 802; x < 945; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (c.R > 225 && c.G > 225 && c.B > 225) letters++;
+            }
+            Assert.True(letters > 150, $"only {letters} letter pixels in the level label");
         }
         finally
         {

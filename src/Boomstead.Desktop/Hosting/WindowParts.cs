@@ -50,6 +50,16 @@ internal sealed class WindowParts : IDisposable
         }
     }
 
+    /// <summary>
+    /// Drawing the window will need, done into the hidden window while the main thread would wait for the world:
+    /// the scene's shader and states, and the text's atlases. Nothing of it is shown.
+    /// </summary>
+    public void WarmUp()
+    {
+        Scene.WarmUp();
+        FontLibrary.WarmUpAhead();
+    }
+
     /// <summary>The view owns the renderer and the sound device from here; the window stays the caller's.</summary>
     public void HandOver() => _handedOver = true;
 

@@ -41,6 +41,19 @@ internal sealed unsafe class FontLibrary : IDisposable
     public static void RasterizeAhead() => s_ahead ??= FontsAhead.Start(static () => Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints);
 
     /// <summary>
+    /// Uploads the atlases made ahead, if they are ready, and draws a letter from one into the hidden window, so the
+    /// rasteriser prepares text drawing from a filtered atlas then rather than in the first frame. Needs the GL
+    /// context; for time the main thread would spend waiting for the world (see <see cref="SceneRenderer.WarmUp"/>).
+    /// </summary>
+    public static void WarmUpAhead()
+    {
+        var ahead = s_ahead;
+        if (ahead == null || ahead.UploadReady() == 0 || ahead.AnyUploaded() is not { } font) return;
+        Raylib.DrawTextEx(font, "A", Vector2.Zero, font.BaseSize, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
     /// Prepares both weights; needs a window (a GL context). Each atlas is rasterised the first time text of its
     /// size is drawn, so start-up builds none and a scene pays only for the sizes it shows. A missing file falls
     /// back to Raylib's built-in font.
@@ -80,6 +93,11 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             if (_loaded[atlas]) return _fonts[atlas];
             _loaded[atlas] = true;
+            if (ahead?.TakeUploaded(AtlasSizes[atlas]) is { } uploaded)
+            {
+                if (StartupTimeline.Enabled) StartupTimeline.Mark($"draw: font {file} {AtlasSizes[atlas]} px (uploaded ahead)");
+                return _fonts[atlas] = uploaded;
+            }
             if (ahead?.Take(AtlasSizes[atlas]) is { } early)
             {
                 using (early) _fonts[atlas] = early.Upload();

@@ -2,21 +2,24 @@ namespace Boomstead.Desktop;
 
 /// <summary>
 /// Atlases of one typeface rasterised on a worker while the window opens and the world is built, so that the
-/// first frame only uploads them. Rasterising touches no GL; each atlas taken is the caller's to upload and
-/// dispose, and what nobody took is freed with this. Anything that goes wrong here leaves the atlas to be made
-/// the usual way, which reports it.
+/// first frame only uploads them, or not even that when <see cref="UploadReady"/> ran while the window waited for
+/// the world. Rasterising touches no GL; each atlas taken is the caller's to upload and dispose, each font taken
+/// the caller's to unload, and what nobody took is freed with this. Anything that goes wrong here leaves the atlas
+/// to be made the usual way, which reports it.
 /// </summary>
 internal sealed class FontsAhead : IDisposable
 {
     private readonly Thread _thread;
     private readonly int[] _sizes;
     private readonly FontAtlas?[] _atlases;
+    private readonly Raylib_cs.Font?[] _uploaded;
     private bool _disposed;
 
     private FontsAhead(Func<string> path, int[] sizes, Func<int[]> codepoints)
     {
         _sizes = sizes;
         _atlases = new FontAtlas?[sizes.Length];
+        _uploaded = new Raylib_cs.Font?[sizes.Length];
         _thread = new Thread(() => Rasterize(path(), codepoints()), 1024 * 1024) { Name = "font atlases", IsBackground = true };
         _thread.Start();
     }
@@ -41,7 +44,43 @@ internal sealed class FontsAhead : IDisposable
         for (int i = 0; i < _sizes.Length; i++) _atlases[i] = FontAtlas.Rasterize(data, _sizes[i], codepoints);
     }
 
-    /// <summary>The atlas at <paramref name="size"/>, once it is made; null when it was not asked for, already taken, or could not be made.</summary>
+    /// <summary>
+    /// Uploads every atlas made so far, if the worker is done, and hands back how many; needs the GL context. Never
+    /// waits: it is for time the main thread would otherwise spend idle.
+    /// </summary>
+    public int UploadReady()
+    {
+        if (_disposed || !_thread.Join(0)) return 0;
+        int uploaded = 0;
+        for (int i = 0; i < _atlases.Length; i++)
+        {
+            if (_atlases[i] is not { } atlas) continue;
+            using (atlas) _uploaded[i] = atlas.Upload();
+            _atlases[i] = null;
+            uploaded++;
+        }
+        return uploaded;
+    }
+
+    /// <summary>One of the fonts <see cref="UploadReady"/> uploaded, left in place; null when there is none.</summary>
+    public Raylib_cs.Font? AnyUploaded()
+    {
+        foreach (var font in _uploaded)
+            if (font != null) return font;
+        return null;
+    }
+
+    /// <summary>The font at <paramref name="size"/> if <see cref="UploadReady"/> uploaded it and nobody took it yet.</summary>
+    public Raylib_cs.Font? TakeUploaded(int size)
+    {
+        int i = Array.IndexOf(_sizes, size);
+        if (i < 0 || _disposed) return null;
+        var font = _uploaded[i];
+        _uploaded[i] = null;
+        return font;
+    }
+
+    /// <summary>The atlas at <paramref name="size"/>, once it is made; null when it was not asked for, already taken (as an atlas or uploaded), or could not be made.</summary>
     public FontAtlas? Take(int size)
     {
         int i = Array.IndexOf(_sizes, size);
@@ -61,6 +100,8 @@ internal sealed class FontsAhead : IDisposable
         {
             _atlases[i]?.Dispose();
             _atlases[i] = null;
+            if (_uploaded[i] is { } font) Raylib_cs.Raylib.UnloadFont(font);
+            _uploaded[i] = null;
         }
     }
 }
