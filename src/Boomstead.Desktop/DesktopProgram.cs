@@ -87,8 +87,8 @@ public static class DesktopProgram
 
     /// <summary>
     /// Sets a spare core to start-up work that waits for nothing: loading the database library, making the
-    /// console's streams and compiling the collections start-up reaches. The program calls it first thing,
-    /// before even its command line is read.
+    /// console's streams, setting up the JSON writing of the analytics lines and compiling the collections
+    /// start-up reaches. The program calls it first thing, before even its command line is read.
     /// </summary>
     public static void StartAhead() => AheadCompiler.Start(AheadTypes, LoadLibraries);
 
@@ -96,6 +96,7 @@ public static class DesktopProgram
     {
         LoadDatabaseLibrary();
         ConsoleWriter.Prepare();
+        Boomstead.Game.AnalyticsOutbox.PrepareWriting();
     }
 
     private static void LoadDatabaseLibrary()

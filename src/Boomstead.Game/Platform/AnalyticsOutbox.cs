@@ -69,18 +69,39 @@ public sealed class AnalyticsOutbox : WorldService, IDisposable
         if (_disposed || (_broken && LineAppended == null)) return;
         int start = _pending.WrittenCount;
         _json.Reset(_pending);
-        _json.WriteStartObject();
-        _json.WriteNumber("time", Math.Round(World.Time.RealTimeDouble, 3));
-        _json.WriteString("service", service);
-        _json.WriteString("call", call);
-        if (number is int n) _json.WriteNumber("argument", n);
-        else if (text != null) _json.WriteString("argument", text);
-        else _json.WriteNull("argument");
-        _json.WriteEndObject();
-        _json.Flush();
+        WriteLine(_json, World.Time.RealTimeDouble, service, call, number, text);
         _pending.Write("\n"u8);
         LineAppended?.Invoke(_pending.WrittenSpan[start..]);
         if (_broken) _pending.ResetWrittenCount();
+    }
+
+    private static void WriteLine(Utf8JsonWriter json, double time, string service, string call, int? number, string? text)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("time", Math.Round(time, 3));
+        json.WriteString("service", service);
+        json.WriteString("call", call);
+        if (number is int n) json.WriteNumber("argument", n);
+        else if (text != null) json.WriteString("argument", text);
+        else json.WriteNull("argument");
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>
+    /// Writes a line of each shape into a buffer of its own, for a spare core at start-up: the JSON writer and its
+    /// text encoder set themselves up at their first use, some milliseconds that would otherwise fall in the
+    /// analytics gateway's creation while the scene is built. Touches no file and no world.
+    /// </summary>
+    public static void PrepareWriting()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using var json = new Utf8JsonWriter(buffer);
+        WriteLine(json, 0.5, PublisherService, nameof(PrepareWriting), 1, null);
+        json.Reset(buffer);
+        WriteLine(json, 0.5, AnalyticsService, nameof(PrepareWriting), null, "text");
+        json.Reset(buffer);
+        WriteLine(json, 0.5, AnalyticsService, nameof(PrepareWriting), null, null);
     }
 
     /// <summary>
