@@ -36,6 +36,12 @@ internal static class SceneCatalog
         return scenes.Find(nameOrIndex);
     }
 
+    /// <summary>
+    /// Whether the command line's scene (see <see cref="Resolve"/>) is the splash, before any scene is registered:
+    /// only what start-up prepares ahead depends on it.
+    /// </summary>
+    public static bool StartsWithSplash(string? nameOrIndex) => nameOrIndex is null or "0" or GameScenes.SplashSceneName;
+
     /// <summary>The scenes for --help, read from a throwaway world so no save folder is touched.</summary>
     public static string HelpLine(string? contentFolder)
     {

@@ -12,11 +12,14 @@ internal sealed class WindowParts : IDisposable
 
     private readonly Overlapped.Pending<RaylibAudioOutput?> _audio;
 
-    private WindowParts(DesktopWindow window, SceneRenderer scene, Overlapped.Pending<RaylibAudioOutput?> audio)
+    private readonly bool _splashFirst;
+
+    private WindowParts(DesktopWindow window, SceneRenderer scene, Overlapped.Pending<RaylibAudioOutput?> audio, bool splashFirst)
     {
         Window = window;
         Scene = scene;
         _audio = audio;
+        _splashFirst = splashFirst;
     }
 
     public DesktopWindow Window { get; }
@@ -39,7 +42,7 @@ internal sealed class WindowParts : IDisposable
         {
             scene = new SceneRenderer();
             StartupTimeline.Mark("scene renderer");
-            return new WindowParts(window, scene, audio);
+            return new WindowParts(window, scene, audio, SceneCatalog.StartsWithSplash(options.Scene));
         }
         catch
         {
@@ -57,7 +60,9 @@ internal sealed class WindowParts : IDisposable
     public void WarmUp()
     {
         Scene.WarmUp();
-        FontLibrary.WarmUpAhead();
+        StartupTimeline.Mark("warm-up: scene");
+        FontLibrary.WarmUpAhead(_splashFirst);
+        StartupTimeline.Mark("warm-up: text");
     }
 
     /// <summary>The view owns the renderer and the sound device from here; the window stays the caller's.</summary>

@@ -18,7 +18,9 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     // The bold atlases the shipped scenes draw in their first frame at the default window size: the splash's
     // title and the game's panels. Made ahead they cost the first frame an upload instead of 12 to 20 ms.
-    private static readonly int[] BoldAhead = [112, 14, 20, 28, 40];
+    private static readonly int[] SplashAhead = [112];
+    private static readonly int[] GameAhead = [14, 20, 28, 40];
+    private static readonly int[] BoldAhead = [.. SplashAhead, .. GameAhead];
     private static FontsAhead? s_ahead;
 
     private readonly Weight _regular;
@@ -41,14 +43,15 @@ internal sealed unsafe class FontLibrary : IDisposable
     public static void RasterizeAhead() => s_ahead ??= FontsAhead.Start(static () => Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints);
 
     /// <summary>
-    /// Uploads the atlases made ahead, if they are ready, and draws a letter from one into the hidden window, so the
-    /// rasteriser prepares text drawing from a filtered atlas then rather than in the first frame. Needs the GL
-    /// context; for time the main thread would spend waiting for the world (see <see cref="SceneRenderer.WarmUp"/>).
+    /// Uploads the atlases made ahead that the first scene draws, if they are ready, and draws a letter from one into
+    /// the hidden window, so the rasteriser prepares text drawing from a filtered atlas then rather than in the first
+    /// frame. Needs the GL context; for time the main thread would spend waiting for the world (see
+    /// <see cref="SceneRenderer.WarmUp"/>). The splash's title atlas is large, and the game scene has no use for it.
     /// </summary>
-    public static void WarmUpAhead()
+    public static void WarmUpAhead(bool splashFirst)
     {
         var ahead = s_ahead;
-        if (ahead == null || ahead.UploadReady() == 0 || ahead.AnyUploaded() is not { } font) return;
+        if (ahead == null || ahead.UploadReady(splashFirst ? SplashAhead : GameAhead) == 0 || ahead.AnyUploaded() is not { } font) return;
         Raylib.DrawTextEx(font, "A", Vector2.Zero, font.BaseSize, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
     }

@@ -45,16 +45,16 @@ internal sealed class FontsAhead : IDisposable
     }
 
     /// <summary>
-    /// Uploads every atlas made so far, if the worker is done, and hands back how many; needs the GL context. Never
-    /// waits: it is for time the main thread would otherwise spend idle.
+    /// Uploads the atlases of <paramref name="sizes"/> made so far, if the worker is done, and hands back how many;
+    /// needs the GL context. Never waits: it is for time the main thread would otherwise spend idle.
     /// </summary>
-    public int UploadReady()
+    public int UploadReady(int[] sizes)
     {
         if (_disposed || !_thread.Join(0)) return 0;
         int uploaded = 0;
         for (int i = 0; i < _atlases.Length; i++)
         {
-            if (_atlases[i] is not { } atlas) continue;
+            if (_atlases[i] is not { } atlas || Array.IndexOf(sizes, _sizes[i]) < 0) continue;
             using (atlas) _uploaded[i] = atlas.Upload();
             _atlases[i] = null;
             uploaded++;
