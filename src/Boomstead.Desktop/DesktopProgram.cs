@@ -186,7 +186,7 @@ public static class DesktopProgram
         {
             try
             {
-                window.Window.Show(options, session.Settings);
+                window.Show(options, session.Settings);
             }
             catch
             {

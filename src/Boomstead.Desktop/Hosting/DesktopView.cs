@@ -22,6 +22,7 @@ internal sealed class DesktopView : IDisposable
     private readonly SettingsPanel _settingsPanel;
     private readonly SettingsPanelView _settingsView;
     private readonly NativeText _notSavingText = new();
+    private readonly WindowParts? _parts;
     private string? _notSavingShown;
     private string? _pendingScreenshot;
 
@@ -30,6 +31,7 @@ internal sealed class DesktopView : IDisposable
     {
         _session = session;
         _window = window;
+        _parts = parts;
         _scene = parts?.Scene ?? new SceneRenderer();
         StartupTimeline.Mark("scene renderer (shader)");
         _fonts = FontLibrary.Load(session.World.Log);
@@ -123,6 +125,7 @@ internal sealed class DesktopView : IDisposable
         {
             if (Input.WasPressed(KeyboardKey.F11))
             {
+                ReclaimContext();
                 _window.ToggleFullscreen();
                 settings.SetFullscreen(_window.IsFullscreen);
             }
@@ -138,8 +141,12 @@ internal sealed class DesktopView : IDisposable
         }
     }
 
+    /// <summary>Takes the GL context back from a warm-up still drawing with it (see <see cref="WindowParts.ReclaimContext"/>).</summary>
+    public void ReclaimContext() => _parts?.ReclaimContext();
+
     private void ApplyWindowSettings()
     {
+        ReclaimContext();
         var settings = _session.Settings;
         if (settings.Fullscreen != _window.IsFullscreen) _window.ToggleFullscreen();
         _window.Resize(settings.WindowWidth, settings.WindowHeight);
@@ -147,6 +154,7 @@ internal sealed class DesktopView : IDisposable
 
     public void DrawFrame(bool unfocused, string? screenshot, FixedStepClock clock)
     {
+        ReclaimContext();
         var world = _session.World;
         ShowFrameCounter(world, _overlay.Visible);
         world.BeginDraw();
@@ -240,6 +248,15 @@ internal sealed class DesktopView : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            // A run that ends before its first frame still frees the renderer on this thread.
+            ReclaimContext();
+        }
+        catch (Exception)
+        {
+            // A warm-up that failed leaves nothing that matters once the window closes.
+        }
         _settingsView.Dispose();
         _notSavingText.Dispose();
         if (_audio != null)

@@ -47,6 +47,13 @@ internal sealed class DesktopWindow : IDisposable
         return new DesktopWindow(options.Width, options.Height);
     }
 
+    /// <summary>Whether <see cref="Show"/> gives the window another size or makes it fullscreen.</summary>
+    public bool ChangesOnShow(LaunchOptions options, DesktopSettings? settings)
+    {
+        options = Kept(options, settings);
+        return (options.Width, options.Height) != (_windowedWidth, _windowedHeight) || options.Fullscreen;
+    }
+
     /// <summary>Takes the size and fullscreen kept in the settings (unless the command line gave them) and shows the window.</summary>
     public void Show(LaunchOptions options, DesktopSettings? settings)
     {

@@ -28,7 +28,11 @@ internal static class WindowLoop
         int pace = DesktopWindow.PaceFor(world.Time.TargetFrameRate);
         // Measuring frame times wants the raw cost of a frame, not the display's pacing.
         Raylib.SetTargetFPS(options.FrameTimes ? 0 : pace);
-        if (options.FrameTimes) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (options.FrameTimes)
+        {
+            view.ReclaimContext();
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
 
         var watch = Stopwatch.StartNew();
         double last = 0;

@@ -13,6 +13,7 @@ internal sealed class WindowParts : IDisposable
     private readonly Overlapped.Pending<RaylibAudioOutput?> _audio;
 
     private readonly bool _splashFirst;
+    private ContextLoan? _loan;
 
     private WindowParts(DesktopWindow window, SceneRenderer scene, Overlapped.Pending<RaylibAudioOutput?> audio, bool splashFirst)
     {
@@ -42,7 +43,12 @@ internal sealed class WindowParts : IDisposable
         {
             scene = new SceneRenderer();
             StartupTimeline.Mark("scene renderer");
-            return new WindowParts(window, scene, audio, SceneCatalog.StartsWithSplash(options.Scene));
+            var parts = new WindowParts(window, scene, audio, SceneCatalog.StartsWithSplash(options.Scene));
+            // A software rasteriser spends tens of milliseconds preparing what the first frame draws; on a thread of
+            // its own that overlaps what this thread does before then (waiting for the world, the view, the first
+            // step). A graphics card prepares it in moments, so there it is done in place.
+            if (RendererProbe.Software()) parts._loan = ContextLoan.TryLend(() => parts.WarmUpNow(aside: true));
+            return parts;
         }
         catch
         {
@@ -55,13 +61,33 @@ internal sealed class WindowParts : IDisposable
 
     /// <summary>
     /// Drawing the window will need, done into the hidden window while the main thread would wait for the world:
-    /// the scene's shader and states, and the text's atlases. Nothing of it is shown.
+    /// the scene's shader and states, and the text's atlases. Nothing of it is shown. Does nothing when the
+    /// context was lent for it (see <see cref="ReclaimContext"/>).
     /// </summary>
     public void WarmUp()
     {
+        if (_loan == null) WarmUpNow(aside: false);
+    }
+
+    /// <summary>
+    /// Waits for a warm-up that has the GL context and takes the context back; call before anything on this thread
+    /// draws or makes Raylib touch GL. Does nothing when nothing is lent, or any more.
+    /// </summary>
+    public void ReclaimContext() => _loan?.Return();
+
+    /// <summary>Shows the window at its kept size; a size or fullscreen to take first needs the context back, as Raylib resets its viewport.</summary>
+    public void Show(LaunchOptions options, DesktopSettings? settings)
+    {
+        if (Window.ChangesOnShow(options, settings)) ReclaimContext();
+        Window.Show(options, settings);
+    }
+
+    /// <param name="aside">On a thread of its own, which may wait for the text's atlases; in place it must not.</param>
+    private void WarmUpNow(bool aside)
+    {
         Scene.WarmUp();
         StartupTimeline.Mark("warm-up: scene");
-        FontLibrary.WarmUpAhead(_splashFirst);
+        FontLibrary.WarmUpAhead(_splashFirst, wait: aside);
         StartupTimeline.Mark("warm-up: text");
     }
 
@@ -71,6 +97,14 @@ internal sealed class WindowParts : IDisposable
     /// <summary>Frees everything, when the run ends before a view took the parts.</summary>
     public void Dispose()
     {
+        try
+        {
+            ReclaimContext();
+        }
+        catch (Exception)
+        {
+            // Only a head start went wrong; what follows frees the window either way.
+        }
         if (!_handedOver)
         {
             Audio?.Dispose();

@@ -22,6 +22,8 @@ internal sealed unsafe class FontLibrary : IDisposable
     private static readonly int[] GameAhead = [14, 20, 28, 40];
     private static readonly int[] BoldAhead = [.. SplashAhead, .. GameAhead];
     private static FontsAhead? s_ahead;
+    // The same atlases for the warm-up, which may run after the view took them over (see WarmUpAhead).
+    private static FontsAhead? s_warmUp;
 
     private readonly Weight _regular;
     private readonly Weight _bold;
@@ -40,18 +42,20 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// Starts rasterising the atlases the first frame is likely to draw, on a worker; the next <see cref="Load"/>
     /// takes them. Needs no window, so it can begin before the window opens.
     /// </summary>
-    public static void RasterizeAhead() => s_ahead ??= FontsAhead.Start(static () => Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints);
+    public static void RasterizeAhead() =>
+        s_warmUp = s_ahead ??= FontsAhead.Start(static () => Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints);
 
     /// <summary>
     /// Uploads the atlases made ahead that the first scene draws, if they are ready, and draws a letter from one into
     /// the hidden window, so the rasteriser prepares text drawing from a filtered atlas then rather than in the first
-    /// frame. Needs the GL context; for time the main thread would spend waiting for the world (see
-    /// <see cref="SceneRenderer.WarmUp"/>). The splash's title atlas is large, and the game scene has no use for it.
+    /// frame. Needs the GL context; for time the main thread would spend waiting for the world, or on a thread of its
+    /// own (see <see cref="WindowParts.WarmUp"/>), which may <paramref name="wait"/> for the atlases to be made. The
+    /// splash's title atlas is large, and the game scene has no use for it.
     /// </summary>
-    public static void WarmUpAhead(bool splashFirst)
+    public static void WarmUpAhead(bool splashFirst, bool wait)
     {
-        var ahead = s_ahead;
-        if (ahead == null || ahead.UploadReady(splashFirst ? SplashAhead : GameAhead) == 0 || ahead.AnyUploaded() is not { } font) return;
+        var ahead = Interlocked.Exchange(ref s_warmUp, null);
+        if (ahead == null || ahead.UploadReady(splashFirst ? SplashAhead : GameAhead, wait) == 0 || ahead.AnyUploaded() is not { } font) return;
         Raylib.DrawTextEx(font, "A", Vector2.Zero, font.BaseSize, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
     }

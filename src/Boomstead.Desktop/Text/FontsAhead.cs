@@ -45,12 +45,13 @@ internal sealed class FontsAhead : IDisposable
     }
 
     /// <summary>
-    /// Uploads the atlases of <paramref name="sizes"/> made so far, if the worker is done, and hands back how many;
-    /// needs the GL context. Never waits: it is for time the main thread would otherwise spend idle.
+    /// Uploads the atlases of <paramref name="sizes"/> once the worker is done, and hands back how many; needs the GL
+    /// context. Unless told to <paramref name="wait"/> for the worker it uploads nothing while the worker is busy: the
+    /// main thread calls it in time it would otherwise spend idle, a warm-up of its own can afford to wait.
     /// </summary>
-    public int UploadReady(int[] sizes)
+    public int UploadReady(int[] sizes, bool wait)
     {
-        if (_disposed || !_thread.Join(0)) return 0;
+        if (_disposed || !_thread.Join(wait ? Timeout.Infinite : 0)) return 0;
         int uploaded = 0;
         for (int i = 0; i < _atlases.Length; i++)
         {
