@@ -2,8 +2,8 @@ namespace Boomstead.Desktop;
 
 /// <summary>
 /// Atlases of one typeface rasterised on a worker while the window opens and the world is built, so that the
-/// first frame only uploads them, or not even that when <see cref="UploadReady"/> ran while the window waited for
-/// the world. Rasterising touches no GL; each atlas taken is the caller's to upload and dispose, each font taken
+/// first frame only uploads them, or not even that when the start-up's warm-up uploaded them beforehand (see
+/// <see cref="UploadReady"/>). Rasterising touches no GL; each atlas taken is the caller's to upload and dispose, each font taken
 /// the caller's to unload, and what nobody took is freed with this. Anything that goes wrong here leaves the atlas
 /// to be made the usual way, which reports it.
 /// </summary>
