@@ -31,8 +31,9 @@ public static class HeadlessFrameCost
         }
         int frames = numbers.Count > 0 ? numbers[0] : 36_000;
         int block = numbers.Count > 1 ? numbers[1] : 3_600;
-        var cold = play is { } p1 ? MeasurePlay(scene, p1, frames, block) : Measure(scene, frames, block);
-        var warm = play is { } p2 ? MeasurePlay(scene, p2, frames, block) : Measure(scene, frames, block);
+        Blocks? Once() => play is { } style ? MeasurePlay(scene, style, frames, block) : Measure(scene, frames, block);
+        var cold = Once();
+        var warm = Once();
         if (cold == null || warm == null) return 1;
         string who = play is { } p ? $"scripted {p}" : "nobody playing";
         Console.WriteLine($"Scene {scene} headless, {who}: microseconds per frame in blocks of {block} frames");

@@ -146,9 +146,9 @@ public static class DesktopProgram
     /// <summary>
     /// The window opens (hidden) on this thread, with the scene renderer and the sound device, while the session
     /// and its first scene are made on a worker: both take long and neither needs the other until the window takes
-    /// its kept size and shows. When the window is ready first, what the first frame draws is prepared meanwhile (see
-    /// <see cref="WindowParts.WarmUp"/>). Failures are reported as they would be one after the other: the
-    /// session's first, then the window's.
+    /// its kept size and shows. What the first frame draws is prepared meanwhile where it costs the main thread
+    /// nothing (see <see cref="WindowParts.WarmUp"/>). Failures are reported as they would be one after the other:
+    /// the session's first, then the window's.
     /// </summary>
     private static int RunWindowed(LaunchOptions options, TextWriter output, TextWriter error, Action<GameSession>? observe,
         string? contentFolder, RunPlayback? playback, string? build)

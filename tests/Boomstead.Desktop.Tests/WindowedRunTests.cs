@@ -39,14 +39,8 @@ public sealed class WindowedRunTests : IDisposable
             }
             Assert.True(green >= 15, $"only {green} of 22 samples on the ground are green");
             // The HUD label: near-white letters over the dark title panel at the top-left.
-            int letters = 0, panel = 0;
-            for (int y = 26; y < 70; y++)
-            for (int x = 40; x < 560; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                if (c.R > 225 && c.G > 225 && c.B > 225) letters++;
-                else if (c.R < 90 && c.G < 110) panel++;
-            }
+            int letters = CountPixels(image, 40, 26, 560, 70, IsLetter);
+            int panel = CountPixels(image, 40, 26, 560, 70, static c => c.R < 90 && c.G < 110);
             Assert.True(letters > 300, $"only {letters} label pixels");
             Assert.True(panel > 5000, $"only {panel} panel pixels");
         }
@@ -54,6 +48,19 @@ public sealed class WindowedRunTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    // The HUD's letters are drawn near-white.
+    private static bool IsLetter(Color c) => c.R > 225 && c.G > 225 && c.B > 225;
+
+    /// <summary>How many pixels of the rectangle from (x0, y0) up to, not including, (x1, y1) match.</summary>
+    private static int CountPixels(Image image, int x0, int y0, int x1, int y1, Func<Color, bool> match)
+    {
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+            if (match(Raylib.GetImageColor(image, x, y))) count++;
+        return count;
     }
 
     [SkippableFact]
@@ -109,13 +116,7 @@ public sealed class WindowedRunTests : IDisposable
             Assert.True(water.B > 150 && water.B > water.R + 40, $"no water at the right edge: {water}");
             // The HUD's text is there from the first frame too, however its atlases reached the GPU (made or
             // uploaded while the window waited for the world, or in the frame itself): "Level 1" at the top right.
-            int letters = 0;
-            for (int y = 15; y < 63; y++)
-            for (int x = 802; x < 945; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                if (c.R > 225 && c.G > 225 && c.B > 225) letters++;
-            }
+            int letters = CountPixels(image, 802, 15, 945, 63, IsLetter);
             Assert.True(letters > 150, $"only {letters} letter pixels in the level label");
         }
         finally

@@ -10,7 +10,9 @@ namespace Boomstead.Desktop;
 /// </summary>
 /// <remarks>
 /// Raylib's drawing state is one for the whole program, so until the loan is returned the main thread must not
-/// draw, nor do anything that makes Raylib touch GL (a resize, fullscreen, a change of vsync).
+/// draw, nor do anything that makes Raylib touch GL (a resize, fullscreen, a change of vsync). The loan goes
+/// through GLX itself, so GLFW's own record of the current context stays with the main thread, where its window
+/// calls (and the mouse latch, which finds the window by that record) expect it.
 /// </remarks>
 internal sealed unsafe class ContextLoan
 {

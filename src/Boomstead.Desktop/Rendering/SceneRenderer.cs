@@ -46,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws a sky-like gradient and one cube with the scene's shader into the back buffer of the window while it
     /// is still hidden. A software rasteriser prepares its code for a shader and its state at the first draw that
     /// uses them, some milliseconds each (about 14 for the scene's shader uncached) that would otherwise fall in
-    /// the first frame; done while this thread waits for the world to be built, it costs nothing.
+    /// the first frame; done before it, in time the main thread spends on other things (see <see cref="WindowParts.WarmUp"/>).
     /// Nothing of it is ever shown: each frame begins by clearing colour and depth.
     /// </summary>
     public void WarmUp()

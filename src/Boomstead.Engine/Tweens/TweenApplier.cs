@@ -87,7 +87,7 @@ internal static class TweenApplier
     /// caller's code. False for the others, which <see cref="ApplyOther"/> writes.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool TryApplyCommon(Tween t, ref TweenFrame f, int pass, float eased, float steps)
+    private static bool TryApplyCommon(Tween t, ref TweenFrame f, int pass, float eased, float steps)
     {
         var target = f.Driven;
         switch (f.Kind)
@@ -123,7 +123,7 @@ internal static class TweenApplier
 
     /// <summary>Jumps, world turns, rotation punches and shakes, and the kinds that go through a caller's accessors.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void ApplyOther(Tween t, ref TweenFrame f, int pass, float eased, float steps)
+    private static void ApplyOther(Tween t, ref TweenFrame f, int pass, float eased, float steps)
     {
         var target = f.Driven;
         switch (f.Kind)

@@ -40,17 +40,7 @@ public sealed class Label : Graphic
     /// Shows <paramref name="value"/> in invariant digits. Counts that change many times a second (a price being
     /// paid, a money balance) are kept as characters, and a string is made only if <see cref="Text"/> is read.
     /// </summary>
-    public void SetNumber(int value)
-    {
-        Span<char> digits = stackalloc char[MostDigits];
-        value.TryFormat(digits, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
-        if (digits[..length].SequenceEqual(Shown)) return;
-        _digits ??= new char[MostDigits];
-        digits[..length].CopyTo(_digits);
-        _digitCount = length;
-        _text = null;
-        Version++;
-    }
+    public void SetNumber(int value) => SetNumber(value, "");
 
     /// <summary>
     /// Shows <paramref name="prefix"/> followed by <paramref name="value"/> in invariant digits ("+25" for a gain), kept as
@@ -69,7 +59,7 @@ public sealed class Label : Graphic
         value.TryFormat(shown[prefix.Length..], out int length, default, System.Globalization.CultureInfo.InvariantCulture);
         length += prefix.Length;
         if (shown[..length].SequenceEqual(Shown)) return;
-        if (_digits == null || _digits.Length < length) _digits = new char[MostPrefixChars + MostDigits];
+        _digits ??= new char[MostPrefixChars + MostDigits];
         shown[..length].CopyTo(_digits);
         _digitCount = length;
         _text = null;

@@ -270,7 +270,7 @@ public sealed class Construction : Component
         UpdatePriceTxt();
         checkOnFinishCoroutine.Stop();
         float flight = registry.constructionManager.moneyTransferTime;
-        checkOnFinishCoroutine = StartRoutine(KeptStep<FinishCheck>.Take(_freeFinishChecks).For(this, FinishCheckShareOfFlight * flight));
+        checkOnFinishCoroutine = StartRoutine(FinishCheck.Take(_freeFinishChecks, this).After(FinishCheckShareOfFlight * flight));
     }
 
     private void FlyMoneyBox(ConstructionManager tuning)
@@ -296,14 +296,12 @@ public sealed class Construction : Component
     /// The finish check after a payment, restarted by every payment, so a run of payments ends in one build shortly
     /// after the last one.
     /// </summary>
-    private sealed class FinishCheck : KeptStep<FinishCheck>
+    private sealed class FinishCheck : KeptStep<FinishCheck, Construction>
     {
-        private Construction? _site;
         private float _seconds;
 
-        public FinishCheck For(Construction site, float seconds)
+        public FinishCheck After(float seconds)
         {
-            _site = site;
             _seconds = seconds;
             return this;
         }
@@ -311,11 +309,9 @@ public sealed class Construction : Component
         public override bool MoveNext()
         {
             if (Phase++ == 0) return Yield(Wait.RealSeconds(_seconds));
-            _site!.CheckOnFinishConstruction(false);
+            Owner.CheckOnFinishConstruction(false);
             return false;
         }
-
-        protected override void Release() => _site = null;
     }
 
     /// <summary>Shows the missing amount and the share paid.</summary>

@@ -132,25 +132,23 @@ public sealed class ExchangeBuilding : Component
         box.GetComponentsInChildren(_colliders, includeInactive: true);
         for (int i = 0; i < _colliders.Count; i++) World.Destroy(_colliders[i]);
         _colliders.Clear();
-        StartRoutine(KeptStep<MoneyStacking>.Take(_freeStackings).For(this, box.Transform));
+        StartRoutine(MoneyStacking.Take(_freeStackings, this).For(box.Transform));
     }
 
     /// <summary>A new money box joins the stack at the end of its first frame, and the count is saved a frame later.</summary>
-    private sealed class MoneyStacking : KeptStep<MoneyStacking>
+    private sealed class MoneyStacking : KeptStep<MoneyStacking, ExchangeBuilding>
     {
-        private ExchangeBuilding? _building;
         private Transform? _box;
 
-        public MoneyStacking For(ExchangeBuilding building, Transform box)
+        public MoneyStacking For(Transform box)
         {
-            _building = building;
             _box = box;
             return this;
         }
 
         public override bool MoveNext()
         {
-            var building = _building!;
+            var building = Owner;
             switch (Phase++)
             {
                 case 0:
@@ -167,11 +165,7 @@ public sealed class ExchangeBuilding : Component
             }
         }
 
-        protected override void Release()
-        {
-            _building = null;
-            _box = null;
-        }
+        protected override void Release() => _box = null;
     }
 
     private void SaveWaitingMoney() => SaveSystemManager.SaveField(SaveKeys.MoneyCountExchange, StackCount);
@@ -181,9 +175,9 @@ public sealed class ExchangeBuilding : Component
     public void StartExchanging()
     {
         if (IsExchanging || Registry is not { } registry) return;
-        _ramp = StartRoutine(KeptStep<BatchRamp>.Take(_freeRamps).For(this, registry.exchangeBuildingManager));
+        _ramp = StartRoutine(BatchRamp.Take(_freeRamps, this).For(registry.exchangeBuildingManager));
         World.Log.Info("Exchanging...");
-        startExchangingCoroutine = StartRoutine(KeptStep<Exchanging>.Take(_freeExchanges).For(this, registry));
+        startExchangingCoroutine = StartRoutine(Exchanging.Take(_freeExchanges, this).For(registry));
     }
 
     public void StopExchanging()
@@ -197,14 +191,12 @@ public sealed class ExchangeBuilding : Component
     }
 
     /// <summary>The batch starts at one step's boxes and grows by as many again at every interval of standing there.</summary>
-    private sealed class BatchRamp : KeptStep<BatchRamp>
+    private sealed class BatchRamp : KeptStep<BatchRamp, ExchangeBuilding>
     {
-        private ExchangeBuilding? _building;
         private ExchangeBuildingManager? _tuning;
 
-        public BatchRamp For(ExchangeBuilding building, ExchangeBuildingManager tuning)
+        public BatchRamp For(ExchangeBuildingManager tuning)
         {
-            _building = building;
             _tuning = tuning;
             return this;
         }
@@ -212,37 +204,31 @@ public sealed class ExchangeBuilding : Component
         public override bool MoveNext()
         {
             var tuning = _tuning!;
-            if (Phase++ == 0) _building!.perReceiveBoxCount = tuning.boxCountPerExchange;
-            else _building!.perReceiveBoxCount += tuning.boxCountPerExchange;
+            if (Phase++ == 0) Owner.perReceiveBoxCount = tuning.boxCountPerExchange;
+            else Owner.perReceiveBoxCount += tuning.boxCountPerExchange;
             return Yield(Wait.RealSeconds(tuning.duplicationOfMaterialTransferInSeconds));
         }
 
-        protected override void Release()
-        {
-            _building = null;
-            _tuning = null;
-        }
+        protected override void Release() => _tuning = null;
     }
 
     /// <summary>
     /// Waits until the player carries something (showing the price sign meanwhile), takes a batch off the top of the
     /// stack, and waits the exchange delay; over and over until stopped.
     /// </summary>
-    private sealed class Exchanging : KeptStep<Exchanging>
+    private sealed class Exchanging : KeptStep<Exchanging, ExchangeBuilding>
     {
-        private ExchangeBuilding? _building;
         private GameManager? _registry;
 
-        public Exchanging For(ExchangeBuilding building, GameManager registry)
+        public Exchanging For(GameManager registry)
         {
-            _building = building;
             _registry = registry;
             return this;
         }
 
         public override bool MoveNext()
         {
-            var building = _building!;
+            var building = Owner;
             var carries = building._playerCarriesSomething ??= building.PlayerCarriesSomething;
             if (Phase != 1)
             {
@@ -262,11 +248,7 @@ public sealed class ExchangeBuilding : Component
             return Yield(Wait.RealSeconds(registry.exchangeBuildingManager.delayPerExchange));
         }
 
-        protected override void Release()
-        {
-            _building = null;
-            _registry = null;
-        }
+        protected override void Release() => _registry = null;
     }
 
     private bool PlayerCarriesSomething() => PlayerStack is { Count: > 0 };
@@ -295,20 +277,18 @@ public sealed class ExchangeBuilding : Component
             ReceiveResource(top, -1, registry);
             return;
         }
-        StartRoutine(KeptStep<MoneyPayout>.Take(_freePayouts).For(this, kinds[index].perResourcePrice, registry.exchangeBuildingManager.delayPerMoneyStack));
+        StartRoutine(MoneyPayout.Take(_freePayouts, this).For(kinds[index].perResourcePrice, registry.exchangeBuildingManager.delayPerMoneyStack));
         ReceiveResource(top, index, registry);
     }
 
     /// <summary>Makes a box's price in money boxes, one at a time with a wait after each.</summary>
-    private sealed class MoneyPayout : KeptStep<MoneyPayout>
+    private sealed class MoneyPayout : KeptStep<MoneyPayout, ExchangeBuilding>
     {
-        private ExchangeBuilding? _building;
         private int _money;
         private float _delay;
 
-        public MoneyPayout For(ExchangeBuilding building, int money, float delay)
+        public MoneyPayout For(int money, float delay)
         {
-            _building = building;
             _money = money;
             _delay = delay;
             return this;
@@ -318,11 +298,9 @@ public sealed class ExchangeBuilding : Component
         {
             if (Phase >= _money) return false;
             Phase++;
-            _building!.SpawnMoney();
+            Owner.SpawnMoney();
             return Yield(Wait.RealSeconds(_delay));
         }
-
-        protected override void Release() => _building = null;
     }
 
     /// <summary>The box jumps into the building and vanishes; its kind loses one unit at once (none for -1).</summary>
@@ -373,25 +351,23 @@ public sealed class ExchangeBuilding : Component
     public void StartMoneyPickUp()
     {
         if (!moneyGetRoutineFinished || Registry is not { } registry) return;
-        StartRoutine(KeptStep<Collecting>.Take(_freeCollections).For(this, registry.exchangeBuildingManager));
+        StartRoutine(Collecting.Take(_freeCollections, this).For(registry.exchangeBuildingManager));
     }
 
     /// <summary>Sends a go of money boxes to the player and waits, until the stack is empty or there is no player.</summary>
-    private sealed class Collecting : KeptStep<Collecting>
+    private sealed class Collecting : KeptStep<Collecting, ExchangeBuilding>
     {
-        private ExchangeBuilding? _building;
         private ExchangeBuildingManager? _tuning;
 
-        public Collecting For(ExchangeBuilding building, ExchangeBuildingManager tuning)
+        public Collecting For(ExchangeBuildingManager tuning)
         {
-            _building = building;
             _tuning = tuning;
             return this;
         }
 
         public override bool MoveNext()
         {
-            var building = _building!;
+            var building = Owner;
             var tuning = _tuning!;
             if (Phase++ == 0) building.moneyGetRoutineFinished = false;
             var player = Singletons.Get<PlayerController>(building);
@@ -405,11 +381,7 @@ public sealed class ExchangeBuilding : Component
             return Yield(Wait.RealSeconds(tuning.delayPerMoneyGet));
         }
 
-        protected override void Release()
-        {
-            _building = null;
-            _tuning = null;
-        }
+        protected override void Release() => _tuning = null;
     }
 
     private void SendTopMoneyBox(PlayerController player, ExchangeBuildingManager tuning)

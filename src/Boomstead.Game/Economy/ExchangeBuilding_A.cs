@@ -76,7 +76,7 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
     public void DropMoney()
     {
         if (_run.IsRunning) return;
-        _run = StartRoutine(KeptStep<Shredding>.Take(_freeRuns).For(this));
+        _run = StartRoutine(Shredding.Take(_freeRuns, this));
     }
 
     /// <summary>Ends shredding when the player leaves; a plank already in flight still lands and pays.</summary>
@@ -94,25 +94,18 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
     /// One shredding run: once the last run's plank is down, a plank after plank while the count holds a plank's
     /// worth, each thrown after the one before has landed and at least <see cref="interval"/> apart.
     /// </summary>
-    private sealed class Shredding : KeptStep<Shredding>
+    private sealed class Shredding : KeptStep<Shredding, ExchangeBuilding_A>
     {
         private const int LastPlankLanding = 1, Throwing = 2, Flying = 3;
 
-        private ExchangeBuilding_A? _shredder;
         private ResourceStat? _kind;
         private GameManager? _registry;
         private int _amount, _thrown;
         private bool _anyLanded;
 
-        public Shredding For(ExchangeBuilding_A shredder)
-        {
-            _shredder = shredder;
-            return this;
-        }
-
         public override bool MoveNext()
         {
-            var shredder = _shredder!;
+            var shredder = Owner;
             switch (Phase)
             {
                 case 0:
@@ -163,7 +156,6 @@ public sealed class ExchangeBuilding_A : Component, ISingleton<ExchangeBuilding_
 
         protected override void Release()
         {
-            _shredder = null;
             _kind = null;
             _registry = null;
         }

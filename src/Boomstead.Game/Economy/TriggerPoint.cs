@@ -32,7 +32,7 @@ public sealed class TriggerPoint : Component
         if (!playerIndexList.Contains(_playerIndex) || IsPreparing) return;
         actionAfter_EnterOnTrigger.Invoke();
         // With no dwell the routine ends inside this call, and its handle is dead at once: idle again.
-        startPreparingCoroutine = StartRoutine(KeptStep<Preparing>.Take(_freePreparings).For(this));
+        startPreparingCoroutine = StartRoutine(Preparing.Take(_freePreparings, this));
     }
 
     public void TriggerExit(int _playerIndex)
@@ -83,19 +83,11 @@ public sealed class TriggerPoint : Component
     }
 
     /// <summary>The dwell: the fill rises over the delay, then the stop hook runs (at once when there is no delay).</summary>
-    private sealed class Preparing : KeptStep<Preparing>
+    private sealed class Preparing : KeptStep<Preparing, TriggerPoint>
     {
-        private TriggerPoint? _point;
-
-        public Preparing For(TriggerPoint point)
-        {
-            _point = point;
-            return this;
-        }
-
         public override bool MoveNext()
         {
-            var point = _point!;
+            var point = Owner;
             if (Phase++ == 0)
             {
                 if (point.BeginDwell()) return Yield(Wait.RealSeconds(point.delayOnTriggerPreparing));
@@ -105,7 +97,5 @@ public sealed class TriggerPoint : Component
             point.EndDwell(waited: true);
             return false;
         }
-
-        protected override void Release() => _point = null;
     }
 }

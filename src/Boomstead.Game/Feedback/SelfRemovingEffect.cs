@@ -14,7 +14,7 @@ public sealed class SelfRemovingEffect : Component
     {
         _emitters.Clear();
         GameObject.GetComponentsInChildren(_emitters, includeInactive: true);
-        StartRoutine(KeptStep<Removal>.Take(t_freeRemovals ??= new Stack<Removal>()).For(this));
+        StartRoutine(Removal.Take(t_freeRemovals ??= new Stack<Removal>(), this));
     }
 
     // Effects are spawned over and over, by many objects of a world: their waits are shared by all effects of
@@ -22,25 +22,15 @@ public sealed class SelfRemovingEffect : Component
     [ThreadStatic] private static Stack<Removal>? t_freeRemovals;
 
     /// <summary>Waits a frame (the emitters started when the clone became active), then until none plays, and removes the effect.</summary>
-    private sealed class Removal : KeptStep<Removal>
+    private sealed class Removal : KeptStep<Removal, SelfRemovingEffect>
     {
-        private SelfRemovingEffect? _effect;
-
-        public Removal For(SelfRemovingEffect effect)
-        {
-            _effect = effect;
-            return this;
-        }
-
         public override bool MoveNext()
         {
-            var effect = _effect!;
+            var effect = Owner;
             if (Phase++ == 0 || effect.AnyPlaying()) return Yield(null);
             effect.World.Destroy(effect.GameObject);
             return false;
         }
-
-        protected override void Release() => _effect = null;
     }
 
     private bool AnyPlaying()

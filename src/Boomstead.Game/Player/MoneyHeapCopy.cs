@@ -15,17 +15,19 @@ internal sealed class MoneyHeapCopy
     public const string CentreName = "Money Centre";
 
     private readonly GameObject _heap;
+    private readonly CompletionCallbacks<Transform> _shrunk;
     private GameObject? _likeness;
     private GameObject? _centre;
-    private readonly Stack<Shrunk> _free = new();
 
-    public MoneyHeapCopy(GameObject heap) => _heap = heap;
+    /// <param name="onShrunk">Gets the centre object when a shrink is done; it then destroys the centre (the copy goes with it).</param>
+    public MoneyHeapCopy(GameObject heap, Action<Transform> onShrunk)
+    {
+        _heap = heap;
+        _shrunk = new CompletionCallbacks<Transform>(onShrunk);
+    }
 
-    /// <summary>
-    /// Starts the shrink of a copy of the heap; <paramref name="onShrunk"/> gets the centre object when it is done
-    /// and the caller then destroys the centre (the copy goes with it).
-    /// </summary>
-    public void Shrink(Action<Transform> onShrunk)
+    /// <summary>Starts the shrink of a copy of the heap.</summary>
+    public void Shrink()
     {
         var world = _heap.World;
         var h = _heap.Transform;
@@ -40,7 +42,7 @@ internal sealed class MoneyHeapCopy
         centre.Transform.Position = top;
         copy.Transform.SetParent(centre.Transform, true);
         var c = centre.Transform;
-        c.TweenScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.OutSine).OnComplete(Shrunk.Take(this, c, onShrunk));
+        c.TweenScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.OutSine).OnComplete(_shrunk.For(c));
     }
 
     private static GameObject CentreTemplate(World world)
@@ -76,39 +78,5 @@ internal sealed class MoneyHeapCopy
             to.LocalScale = from.LocalScale;
         }
         return likeness;
-    }
-
-    /// <summary>The end of one shrink, handed out again once it has run.</summary>
-    private sealed class Shrunk
-    {
-        private readonly MoneyHeapCopy _owner;
-        private readonly Action _run;
-        private Transform? _centre;
-        private Action<Transform>? _then;
-
-        private Shrunk(MoneyHeapCopy owner)
-        {
-            _owner = owner;
-            _run = Run;
-        }
-
-        public static Action Take(MoneyHeapCopy owner, Transform centre, Action<Transform> then)
-        {
-            var shrunk = owner._free.Count > 0 ? owner._free.Pop() : new Shrunk(owner);
-            shrunk._centre = centre;
-            shrunk._then = then;
-            return shrunk._run;
-        }
-
-        private void Run()
-        {
-            var centre = _centre;
-            var then = _then;
-            if (centre == null || then == null) return;
-            _centre = null;
-            _then = null;
-            _owner._free.Push(this);
-            then(centre);
-        }
     }
 }

@@ -28,7 +28,6 @@ public sealed class MoneyPile : Component
 
     private bool _collecting;
     [NotCloned] private MoneyHeapCopy? _copies;
-    [NotCloned] private Action<Transform>? _pay;
 
     public bool IsCollecting => _collecting;
 
@@ -83,7 +82,7 @@ public sealed class MoneyPile : Component
         World.Log.Info("Collect");
         fill = 0f;
         _collecting = true;
-        (_copies ??= new MoneyHeapCopy(GameObject)).Shrink(_pay ??= Pay);
+        (_copies ??= new MoneyHeapCopy(GameObject, Pay)).Shrink();
     }
 
     private void Pay(Transform centre)

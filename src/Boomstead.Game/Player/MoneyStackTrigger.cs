@@ -11,12 +11,11 @@ public sealed class MoneyStackTrigger : Component
     }
 
     [NotCloned] private MoneyHeapCopy? _copies;
-    [NotCloned] private Action<Transform>? _onShrunk;
 
     public void Collect()
     {
         World.Log.Info("Collect");
-        (_copies ??= new MoneyHeapCopy(GameObject)).Shrink(_onShrunk ??= Shrunk);
+        (_copies ??= new MoneyHeapCopy(GameObject, Shrunk)).Shrink();
     }
 
     private void Shrunk(Transform centre)

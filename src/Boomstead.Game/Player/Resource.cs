@@ -30,7 +30,7 @@ public sealed partial class Resource : Component
         pickedUp = true;
         StopPhysics();
         stacker.ReceiveItem(Transform, true);
-        StartRoutine(KeptStep<Counting>.Take(stacker.countingSteps).For(this));
+        StartRoutine(Counting.Take(stacker.countingSteps, this));
     }
 
     private void CountIn()
@@ -43,20 +43,13 @@ public sealed partial class Resource : Component
     /// Waits out the item's flight into the stack, counts it into the ledger and lingers a frame. The stack keeps
     /// these steps, as item after item flies into it.
     /// </summary>
-    internal sealed class Counting : KeptStep<Counting>
+    internal sealed class Counting : KeptStep<Counting, Resource>
     {
-        private Resource? _item;
         private readonly Func<bool> _flying;
 
         public Counting() => _flying = Flying;
 
-        public Counting For(Resource item)
-        {
-            _item = item;
-            return this;
-        }
-
-        private bool Flying() => _item is { } item && item.World.Tweens().IsTweening(item.Transform);
+        private bool Flying() => Owner.World.Tweens().IsTweening(Owner.Transform);
 
         public override bool MoveNext()
         {
@@ -65,14 +58,12 @@ public sealed partial class Resource : Component
                 case 0:
                     return Yield(Wait.While(_flying));
                 case 1:
-                    _item!.CountIn();
+                    Owner.CountIn();
                     return Yield(Wait.EndOfFrame);
                 default:
                     return false;
             }
         }
-
-        protected override void Release() => _item = null;
     }
 
     /// <summary>A carried item is moved by its jump and its follower; a live body would pull it out of the pile.</summary>
