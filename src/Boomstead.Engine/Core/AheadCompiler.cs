@@ -9,6 +9,7 @@ namespace Boomstead.Engine;
 /// Compiles, on a thread of its own, the framework's collections that start-up uses over this program's value types.
 /// A precompiled image that depends on the shared framework cannot hold them, so whichever thread first calls
 /// one stops to compile it; a spare core doing it ahead takes that off the threads the first frame waits for.
+/// (An image precompiled together with its own runtime holds them, and there this finds them ready.)
 /// Nothing of the program is run, only compiled: what it does, and in which order, stays the same. (The lists
 /// and sets are also used once, on instances of the compiler's own that nothing else sees; see <see cref="Exercise"/>.)
 /// </summary>
