@@ -125,6 +125,27 @@ public sealed class WindowedRunTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Under a software rasteriser each frame is handed to its threads in parts (see <see cref="FrameFlush"/>). That
+    /// may change when the work is done, never the picture: the sandbox, which draws by every path, comes out the
+    /// same to the byte either way.
+    /// </summary>
+    [SkippableFact]
+    public void A_frame_flushed_in_parts_looks_the_same_as_one_flushed_whole()
+    {
+        Skip.IfNot(RendererProbe.Software(), "Frames are flushed in parts only where a software rasteriser draws.");
+        var pictures = new List<byte[]>();
+        foreach (var flush in new[] { "1", "0" })
+        {
+            string shot = Path.Combine(_dir, "flush-" + flush + ".png");
+            var result = RunProgram(["--scene", "sandbox", "--frames", "60", "--screenshot", shot, "--save-dir", Path.Combine(_dir, flush)],
+                environment: new Dictionary<string, string> { [FrameFlush.Variable] = flush });
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}");
+            pictures.Add(File.ReadAllBytes(shot));
+        }
+        Assert.True(pictures[0].AsSpan().SequenceEqual(pictures[1]), "the picture drawn in parts differs from the one drawn whole");
+    }
+
     [SkippableFact]
     public void Closing_after_the_frames_flushes_the_log_and_keeps_the_store_usable()
     {
@@ -189,17 +210,18 @@ public sealed class WindowedRunTests : IDisposable
     // pick the same one and one of them fails before the program starts. Other test runs on the same machine
     // do this too, so each run starts its search at a number of its own and tries once more when xvfb-run itself failed.
     /// <param name="driver">Shell commands run on the same display while the program runs (input from outside).</param>
-    internal static (int ExitCode, string Output) RunProgram(string[] args, string? driver = null)
+    /// <param name="environment">Variables the program is started with, beside this process's own.</param>
+    internal static (int ExitCode, string Output) RunProgram(string[] args, string? driver = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var result = RunProgramOnce(args, driver);
+        var result = RunProgramOnce(args, driver, environment);
         // xvfb-run's own failures (a display it could not start, a temporary folder it could not clean up)
         // replace the program's exit code, so they say nothing about the program.
         if (result.Output.Contains("xvfb-run: error") || result.Output.Contains("Cannot establish any listening sockets"))
-            result = RunProgramOnce(args, driver);
+            result = RunProgramOnce(args, driver, environment);
         return result;
     }
 
-    private static (int ExitCode, string Output) RunProgramOnce(string[] args, string? driver)
+    private static (int ExitCode, string Output) RunProgramOnce(string[] args, string? driver, IReadOnlyDictionary<string, string>? environment)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Boomstead.dll");
         string? xvfb = FindOnPath("xvfb-run");
@@ -224,6 +246,7 @@ public sealed class WindowedRunTests : IDisposable
             foreach (var a in command[1..]) start.ArgumentList.Add(a);
         }
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

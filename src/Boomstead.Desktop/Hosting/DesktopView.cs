@@ -33,6 +33,7 @@ internal sealed class DesktopView : IDisposable
         _window = window;
         _parts = parts;
         _scene = parts?.Scene ?? new SceneRenderer();
+        FrameFlush.Enable(RendererProbe.Software());
         StartupTimeline.Mark("scene renderer (shader)");
         _fonts = FontLibrary.Load(session.World.Log);
         _pausePanel = new PausePanelView(session.Pause);
@@ -197,6 +198,7 @@ internal sealed class DesktopView : IDisposable
         Raylib.ClearBackground(Color.Black);
         StartupTimeline.Mark("draw: begun");
         SkyPainter.Draw(world, w, h);
+        FrameFlush.Now();
         var view = ViewSource.Current(world);
         StartupTimeline.Mark("draw: sky");
         _scene.Draw(world, view, h, Stats);

@@ -92,6 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         StartupTimeline.Mark("draw: opaque batches");
+        FrameFlush.Now();
         Rlgl.DisableDepthMask();
         _shadows.Draw(_shader, ref _material, settings.ShadowColor, stats);
         DrawTransparent(stats);
