@@ -157,7 +157,11 @@ public static class DesktopProgram
         WindowParts window;
         try
         {
-            window = Overlapped.Run(() => started = StartRun(options, output, error, contentFolder, playback, build),
+            window = Overlapped.Run(() =>
+                {
+                    WindowParts.StartAhead();
+                    started = StartRun(options, output, error, contentFolder, playback, build);
+                },
                 () => WindowParts.Open(options), static parts => parts.WarmUp());
         }
         catch (Exception e) when (StartupErrors.Describe(e) is { } message && started != null)

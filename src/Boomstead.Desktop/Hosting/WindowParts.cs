@@ -29,11 +29,19 @@ internal sealed class WindowParts : IDisposable
     /// <summary>Null when no sound device could be opened; the view says so in the log. Waits for the device search.</summary>
     public RaylibAudioOutput? Audio => _audio.Result();
 
-    /// <summary>Opens the window hidden (see <see cref="DesktopWindow.OpenHidden"/>) and makes the parts.</summary>
-    public static WindowParts Open(LaunchOptions options)
+    /// <summary>
+    /// Starts what the parts need and no window does (the text's atlases, GLFW's functions for the mouse latch), each on
+    /// a thread of its own. The start-up worker calls it, so the main thread goes straight on to the window.
+    /// </summary>
+    public static void StartAhead()
     {
         FontLibrary.RasterizeAhead();
         MouseClickLatch.FindAhead();
+    }
+
+    /// <summary>Opens the window hidden (see <see cref="DesktopWindow.OpenHidden"/>) and makes the parts.</summary>
+    public static WindowParts Open(LaunchOptions options)
+    {
         var window = DesktopWindow.OpenHidden(options);
         StartupTimeline.Mark("window opened (hidden)");
         // The sound device needs no window and its search takes milliseconds: it goes on while the renderer is made.

@@ -42,8 +42,12 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// Starts rasterising the atlases the first frame is likely to draw, on a worker; the next <see cref="Load"/>
     /// takes them. Needs no window, so it can begin before the window opens.
     /// </summary>
-    public static void RasterizeAhead() =>
-        s_warmUp = s_ahead ??= FontsAhead.Start(static () => Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints);
+    public static void RasterizeAhead()
+    {
+        var ahead = s_ahead ??= FontsAhead.Start(static () => Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints);
+        // Started on the start-up worker; the warm-up's thread takes it from here without waiting for that worker.
+        Volatile.Write(ref s_warmUp, ahead);
+    }
 
     /// <summary>
     /// Uploads the atlases made ahead that the first scene draws, if they are ready, and draws a letter from one into
