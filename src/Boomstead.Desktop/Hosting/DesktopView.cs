@@ -155,13 +155,16 @@ internal sealed class DesktopView : IDisposable
 
     public void DrawFrame(bool unfocused, string? screenshot, FixedStepClock clock)
     {
-        ReclaimContext();
         var world = _session.World;
         ShowFrameCounter(world, _overlay.Visible);
         world.BeginDraw();
         try
         {
-            Draw(world, unfocused, screenshot, clock);
+            var view = ViewSource.Current(world);
+            // Sorting the scene needs no GL: done before the context is taken back from a warm-up that may still draw.
+            _scene.Prepare(world, view, _window.Height);
+            ReclaimContext();
+            Draw(world, view, unfocused, screenshot, clock);
         }
         finally
         {
@@ -187,7 +190,7 @@ internal sealed class DesktopView : IDisposable
         if (isShown != shown) _frameCounter.SetShown(shown);
     }
 
-    private void Draw(World world, bool unfocused, string? screenshot, FixedStepClock clock)
+    private void Draw(World world, in ViewPose view, bool unfocused, string? screenshot, FixedStepClock clock)
     {
         float w = _window.Width, h = _window.Height;
         _audio?.Update();
@@ -199,9 +202,8 @@ internal sealed class DesktopView : IDisposable
         StartupTimeline.Mark("draw: begun");
         SkyPainter.Draw(world, w, h);
         FrameFlush.Now();
-        var view = ViewSource.Current(world);
         StartupTimeline.Mark("draw: sky");
-        _scene.Draw(world, view, h, Stats);
+        _scene.Draw(world, view, Stats);
         StartupTimeline.Mark("draw: scene");
         _canvas.Draw(world, w, h, Stats);
         StartupTimeline.Mark("draw: canvas");

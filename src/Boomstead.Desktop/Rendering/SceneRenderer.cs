@@ -63,14 +63,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    public void Draw(World world, in ViewPose view, float screenHeight, DrawStats stats)
+    /// <summary>
+    /// Sorts the frame's visible renderers into batches, shadows and the see-through list for <see cref="Draw"/>. It
+    /// touches no GL, so it may run while a warm-up still holds the context (see <see cref="WindowParts.ReclaimContext"/>).
+    /// </summary>
+    public void Prepare(World world, in ViewPose view, float screenHeight)
     {
         _frame++;
         // Pixels per world unit at distance 1: a bounding radius r at distance d spans about 2 r / d times this.
         _pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(view.VerticalFov * 0.5f * MathF.PI / 180f);
         Collect(world, view);
         StartupTimeline.Mark("draw: scene collected");
+    }
 
+    /// <summary>Draws what <see cref="Prepare"/> sorted, seen from the same <paramref name="view"/>.</summary>
+    public void Draw(World world, in ViewPose view, DrawStats stats)
+    {
         var settings = world.RenderSettings();
         var sun = settings.Sun;
         Vector3 lightDirection = sun != null ? SpaceMapping.ToRaylib(Vector3.Normalize(sun.Direction)) : Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f));
