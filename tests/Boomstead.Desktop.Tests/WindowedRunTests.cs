@@ -246,7 +246,8 @@ public sealed class WindowedRunTests : IDisposable
             foreach (var a in command[1..]) start.ArgumentList.Add(a);
         }
         foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        if (environment != null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
