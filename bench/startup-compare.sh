@@ -1,6 +1,7 @@
 #!/bin/sh
-# Times the game's start-up against a bare window, whole processes, median of N runs each, interleaved so both
-# see the same machine. Needs a display; without one it runs itself again under xvfb-run.
+# Times the published game's start against a bare window's, median of N rounds, interleaved so that all see the
+# same machine: from launch to the first presented frame (each program says when, on the monotonic clock) and to
+# the process's end. Needs a display; without one it runs itself again under xvfb-run.
 #   bench/startup-compare.sh [N] [extra game arguments...]
 set -eu
 if [ -z "${DISPLAY:-}" ] && [ -z "${STARTUP_COMPARE_INNER:-}" ]; then
@@ -14,29 +15,5 @@ if [ ! -f "$out/game/Boomstead.dll" ]; then
     dotnet publish "$root/src/Boomstead.Desktop" -c Release -o "$out/game" >/dev/null
     dotnet publish "$root/bench/Boomstead.BareWindow" -c Release -o "$out/bare" >/dev/null
 fi
-save="$out/save"
-mkdir -p "$save"
-
-now() { date +%s.%N; }
-median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-: > "$out/times"
-i=0
-while [ $i -lt "$N" ]; do
-    for case in bare bare-flags game splash headless-game; do
-        start=$(now)
-        case $case in
-            bare) dotnet "$out/bare/Boomstead.BareWindow.dll" ;;
-            bare-flags) dotnet "$out/bare/Boomstead.BareWindow.dll" --game-flags ;;
-            game) dotnet "$out/game/Boomstead.dll" --scene Game --frames 1 --save-dir "$save" "$@" ;;
-            splash) dotnet "$out/game/Boomstead.dll" --frames 1 --save-dir "$save" "$@" ;;
-            headless-game) dotnet "$out/game/Boomstead.dll" --headless --scene Game --frames 1 --save-dir "$save" "$@" ;;
-        esac >/dev/null 2>&1
-        echo "$case $(echo "$(now) - $start" | bc)" >> "$out/times"
-    done
-    i=$((i + 1))
-done
-bare=$(grep '^bare ' "$out/times" | cut -d' ' -f2 | median)
-for case in bare bare-flags game splash headless-game; do
-    m=$(grep "^$case " "$out/times" | cut -d' ' -f2 | median)
-    printf '%-14s %6.3f s  %5.2fx bare\n' "$case" "$m" "$(echo "$m / $bare" | bc -l)"
-done
+mkdir -p "$out/save"
+dotnet run -c Release --project "$root/bench/Boomstead.Benchmarks" -- startup "$N" "$out/game" "$out/bare" "$out/save" "$@"

@@ -9,4 +9,7 @@ Raylib.InitWindow(1280, 720, "bare");
 Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.SkyBlue);
 Raylib.EndDrawing();
+// The moment the frame was shown, as the game writes it for the same setting, so a harness can time both alike.
+if (Environment.GetEnvironmentVariable("BOOMSTEAD_STARTUP_TIMELINE") == "present")
+    Console.Error.WriteLine("startup first frame presented at clock ns " + (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency)));
 Raylib.CloseWindow();

@@ -26,6 +26,11 @@ public static class Program
             Environment.ExitCode = HeadlessFrameCost.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == StartupRace.Command)
+        {
+            Environment.ExitCode = StartupRace.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == WorldTour.Command)
         {
             Environment.ExitCode = WorldTour.Run(args[1..]);

@@ -146,6 +146,36 @@ public sealed class WindowedRunTests : IDisposable
         Assert.True(pictures[0].AsSpan().SequenceEqual(pictures[1]), "the picture drawn in parts differs from the one drawn whole");
     }
 
+    /// <summary>
+    /// The start-up timeline as a harness reads it: asked for the first frame's moment only, the program writes that
+    /// one line, on the clock this process reads too; asked for the whole timeline, its steps in the order they came.
+    /// </summary>
+    [SkippableFact]
+    public void The_startup_timeline_tells_when_the_first_frame_was_shown_on_the_callers_clock()
+    {
+        long before = (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
+        var present = RunProgram(["--scene", "Game", "--frames", "2", "--save-dir", Path.Combine(_dir, "present")],
+            environment: new Dictionary<string, string> { [StartupTimeline.Variable] = StartupTimeline.PresentOnly });
+        long after = (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
+        Assert.True(present.ExitCode == 0, $"exit {present.ExitCode}\n{present.Output}");
+        var lines = present.Output.Split('\n').Where(l => l.StartsWith("startup", StringComparison.Ordinal)).ToArray();
+        var line = Assert.Single(lines);
+        Assert.StartsWith(StartupTimeline.PresentedLine, line);
+        long shown = long.Parse(line[StartupTimeline.PresentedLine.Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, before, after);
+
+        var whole = RunProgram(["--scene", "Game", "--frames", "2", "--save-dir", Path.Combine(_dir, "whole")],
+            environment: new Dictionary<string, string> { [StartupTimeline.Variable] = "1" });
+        Assert.True(whole.ExitCode == 0, $"exit {whole.ExitCode}\n{whole.Output}");
+        var steps = whole.Output.Split('\n').Where(l => l.StartsWith("startup ", StringComparison.Ordinal)).ToArray();
+        Assert.EndsWith("runtime up to Main", steps[0]);
+        Assert.EndsWith("session closed", steps[^1]);
+        Assert.Contains(steps, s => s.EndsWith("first frame presented", StringComparison.Ordinal));
+        var times = steps.Select(s => double.Parse(s.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(times[0] > 0, "the time before Main is missing");
+        for (int i = 1; i < times.Length; i++) Assert.True(times[i] >= times[i - 1], string.Join('\n', steps));
+    }
+
     [SkippableFact]
     public void Closing_after_the_frames_flushes_the_log_and_keeps_the_store_usable()
     {

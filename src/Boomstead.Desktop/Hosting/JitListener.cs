@@ -9,18 +9,23 @@ namespace Boomstead.Desktop;
 internal sealed class JitListener : EventListener
 {
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
-    private readonly List<string> _names = new();
+    private readonly List<(uint Tier, double Ms, DateTime AtUtc, long Thread, string Name)> _compiled = new();
     private readonly Dictionary<ulong, DateTime> _started = new();
-    private DateTime _origin;
 
-    /// <summary>The process's start, in universal time: each compile is listed with its time since then.</summary>
-    public void SetOrigin(DateTime processStartUtc) => _origin = processStartUtc;
-
-    public IReadOnlyList<string> Names
+    /// <summary>Each compile, with its time since <paramref name="processStartUtc"/> (unknown when that is default).</summary>
+    public IReadOnlyList<string> Names(DateTime processStartUtc)
     {
-        get
+        lock (_compiled)
         {
-            lock (_names) return _names.ToArray();
+            var names = new string[_compiled.Count];
+            for (int i = 0; i < names.Length; i++)
+            {
+                var (tier, ms, at, thread, name) = _compiled[i];
+                double since = processStartUtc == default ? double.NaN : (at - processStartUtc).TotalMilliseconds;
+                // The thread tells the main thread's compiles from the start-up worker's and the background compiler's.
+                names[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"tier{tier} {ms,6:0.00} ms at {since,7:0.0} ms thread {thread,7} {name}");
+            }
+            return names;
         }
     }
 
@@ -47,7 +52,7 @@ internal sealed class JitListener : EventListener
                 case "MethodID": id = Convert.ToUInt64(e.Payload[i], System.Globalization.CultureInfo.InvariantCulture); break;
             }
         }
-        lock (_names)
+        lock (_compiled)
         {
             if (started)
             {
@@ -57,9 +62,7 @@ internal sealed class JitListener : EventListener
             double ms = _started.Remove(id, out var at) ? (e.TimeStamp - at).TotalMilliseconds : double.NaN;
             // The tier sits in bits 7 to 9: 1 minimal, 2 optimised, 3 quick, 4 tier 1 (a rejit of warm code), 5 precompiled.
             uint tier = (flags >> 7) & 7;
-            // The thread tells the main thread's compiles from the start-up worker's and the background compiler's.
-            double since = _origin == default ? double.NaN : (e.TimeStamp.ToUniversalTime() - _origin).TotalMilliseconds;
-            _names.Add($"tier{tier} {ms,6:0.00} ms at {since,7:0.0} ms thread {e.OSThreadId,7} {ns}::{name}");
+            _compiled.Add((tier, ms, e.TimeStamp.ToUniversalTime(), e.OSThreadId, $"{ns}::{name}"));
         }
     }
 }
