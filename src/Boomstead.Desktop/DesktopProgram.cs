@@ -87,10 +87,12 @@ public static class DesktopProgram
 
     /// <summary>
     /// Sets a spare core to start-up work that waits for nothing: loading the database library, making the
-    /// console's streams, setting up the JSON writing of the analytics lines and compiling the collections
-    /// start-up reaches. The program calls it first thing, before even its command line is read.
+    /// console's streams, setting up the JSON writing of the analytics lines, compiling the collections start-up
+    /// reaches, then the first step's and frame's vector arithmetic that the runtime would compile where it is
+    /// first called (<see cref="FirstFrameTypes"/>). The program calls it first thing, before even its command
+    /// line is read.
     /// </summary>
-    public static void StartAhead() => AheadCompiler.Start(AheadTypes, LoadLibraries);
+    public static void StartAhead() => AheadCompiler.Start(AheadTypes, LoadLibraries, FirstFrameTypes);
 
     private static void LoadLibraries()
     {
@@ -216,6 +218,21 @@ public static class DesktopProgram
         typeof(List<(Key, Raylib_cs.KeyboardKey)>),
         typeof(List<TransparentItem>),
         typeof(Raylib_cs.Color[]),
+    ];
+
+    // Those whose vector arithmetic the runtime compiled again at the first step and frame, on a processor with wider
+    // vector instructions than the published image assumes (AVX2): prepared whole, after the lists above.
+    internal static Type[] FirstFrameTypes() =>
+    [
+        typeof(EulerMath),
+        typeof(Transform),
+        typeof(ParticleEmitter),
+        typeof(VirtualCamera),
+        typeof(DirectionalLight),
+        typeof(Camera),
+        typeof(SceneRenderer),
+        typeof(ViewPose),
+        typeof(ParticleDrawer),
     ];
 
     /// <summary>A session with its first scene loaded and the run's helpers in place, or the exit code of why not.</summary>

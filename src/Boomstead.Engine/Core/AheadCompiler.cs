@@ -61,16 +61,18 @@ public static class AheadCompiler
 
     /// <summary>
     /// Starts, on a background thread, <paramref name="first"/> (other start-up work that waits for nothing), then
-    /// compiling the <paramref name="types"/> one after the other. The list is made there too: loading the types
-    /// it names takes milliseconds that the calling thread would otherwise spend.
+    /// compiling the <paramref name="types"/> one after the other, then every method of the <paramref name="whole"/>
+    /// types (see <see cref="CompileWhole"/>). The lists are made there too: loading the types they name takes
+    /// milliseconds that the calling thread would otherwise spend.
     /// </summary>
     /// <returns>The thread, started (tests wait for it).</returns>
-    public static Thread Start(Func<IReadOnlyList<Type>> types, Action? first = null)
+    public static Thread Start(Func<IReadOnlyList<Type>> types, Action? first = null, Func<IReadOnlyList<Type>>? whole = null)
     {
         var thread = new Thread(() =>
         {
             if (first != null) HeadStart(first);
             HeadStart(() => CompileAll(types()));
+            if (whole != null) HeadStart(() => CompileWhole(whole()));
         }) { Name = "ahead compiler", IsBackground = true };
         thread.Start();
         return thread;
@@ -105,6 +107,24 @@ public static class AheadCompiler
             foreach (var constructor in type.GetConstructors(Declared)) compiled += Compile(constructor);
             if (type == typeof(List<TriggerEvent>)) compiled += CompileTriggerSort();
             compiled += Exercise(type);
+        }
+        return compiled;
+    }
+
+    /// <summary>
+    /// Prepares every method and constructor the <paramref name="types"/> declare, generic ones aside. For a method
+    /// whose precompiled code the runtime takes, that is a look-up and the binding of what the code refers to; one
+    /// whose precompiled code it sets aside is compiled. The latter happens to vector arithmetic on a processor
+    /// with wider vector instructions than the precompiled image assumes (AVX2's 256 bits), so the types the first
+    /// step and frame reach with such code are listed for this. Returns how many were prepared.
+    /// </summary>
+    public static int CompileWhole(IReadOnlyList<Type> types)
+    {
+        int compiled = 0;
+        foreach (var type in types)
+        {
+            foreach (var method in type.GetMethods(Declared)) compiled += Compile(method, always: true);
+            foreach (var constructor in type.GetConstructors(Declared)) compiled += Compile(constructor, always: true);
         }
         return compiled;
     }

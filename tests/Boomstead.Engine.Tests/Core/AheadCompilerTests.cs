@@ -12,6 +12,22 @@ public sealed class AheadCompilerTests
             Assert.True(AheadCompiler.CompileAll([type]) > 0, type.ToString());
     }
 
+    // Prepared whole: every concrete method and constructor, the open generic and the abstract ones left out.
+    [Fact]
+    public void A_type_compiled_whole_prepares_its_concrete_methods_and_constructors()
+    {
+        Assert.Equal(3, AheadCompiler.CompileWhole([typeof(WholeFixture)]));
+    }
+
+    private abstract class WholeFixture
+    {
+        protected WholeFixture() { }
+        public int Concrete() => 1;
+        private static int Hidden() => 2;
+        public T Open<T>() => default!;
+        public abstract void Unfinished();
+    }
+
     // The head start runs on a background thread, where an exception that escaped would end the whole program.
     [Fact]
     public void A_failing_list_ends_only_the_head_start()
