@@ -20,7 +20,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     // title and the game's panels. Made ahead they cost the first frame an upload instead of 12 to 20 ms.
     private static readonly int[] SplashAhead = [112];
     private static readonly int[] GameAhead = [14, 20, 28, 40];
-    private static readonly int[] BoldAhead = [.. SplashAhead, .. GameAhead];
+    // Drawn from the game's second frame on (the labels over the sites, seen nearer): made ahead too, but uploaded
+    // when first drawn, about a millisecond there instead of 12, so the first frame's warm-up does not wait for it.
+    private static readonly int[] GameSoon = [56];
+    private static readonly int[] BoldAhead = [.. SplashAhead, .. GameAhead, .. GameSoon];
     private static FontsAhead? s_ahead;
     // The same atlases for the warm-up, which may run after the view took them over (see WarmUpAhead).
     private static FontsAhead? s_warmUp;
