@@ -161,7 +161,7 @@ public static class DesktopProgram
         {
             window = Overlapped.Run(() =>
                 {
-                    WindowParts.StartAhead();
+                    WindowParts.StartAhead(options);
                     started = StartRun(options, output, error, contentFolder, playback, build);
                 },
                 () => WindowParts.Open(options), static parts => parts.WarmUp());

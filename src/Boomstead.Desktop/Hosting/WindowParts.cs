@@ -30,12 +30,13 @@ internal sealed class WindowParts : IDisposable
     public RaylibAudioOutput? Audio => _audio.Result();
 
     /// <summary>
-    /// Starts what the parts need and no window does (the text's atlases, GLFW's functions for the mouse latch), each on
-    /// a thread of its own. The start-up worker calls it, so the main thread goes straight on to the window.
+    /// Starts what the parts need and no window does (the text's atlases for the first scene, GLFW's functions for the
+    /// mouse latch), each on a thread of its own. The start-up worker calls it, so the main thread goes straight on to
+    /// the window.
     /// </summary>
-    public static void StartAhead()
+    public static void StartAhead(LaunchOptions options)
     {
-        FontLibrary.RasterizeAhead();
+        FontLibrary.RasterizeAhead(SceneCatalog.StartsWithSplash(options.Scene));
         MouseClickLatch.FindAhead();
     }
 

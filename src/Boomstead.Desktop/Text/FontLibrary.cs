@@ -23,7 +23,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     // Drawn from the game's second frame on (the labels over the sites, seen nearer): made ahead too, but uploaded
     // when first drawn, about a millisecond there instead of 12, so the first frame's warm-up does not wait for it.
     private static readonly int[] GameSoon = [56];
-    private static readonly int[] BoldAhead = [.. SplashAhead, .. GameAhead, .. GameSoon];
+    private static readonly int[] GameAndSoon = [.. GameAhead, .. GameSoon];
+    // The splash's title first, as it is drawn first; the game's follow it there.
+    private static readonly int[] SplashThenGame = [.. SplashAhead, .. GameAndSoon];
     private static FontsAhead? s_ahead;
     // The same atlases for the warm-up, which may run after the view took them over (see WarmUpAhead).
     private static FontsAhead? s_warmUp;
@@ -42,12 +44,13 @@ internal sealed unsafe class FontLibrary : IDisposable
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 
     /// <summary>
-    /// Starts rasterising the atlases the first frame is likely to draw, on a worker; the next <see cref="Load"/>
-    /// takes them. Needs no window, so it can begin before the window opens.
+    /// Starts rasterising the atlases the first frames are likely to draw, on a worker; the next <see cref="Load"/>
+    /// takes them. Needs no window, so it can begin before the window opens. A start straight into another scene
+    /// than the splash makes no title atlas, the largest by far.
     /// </summary>
-    public static void RasterizeAhead()
+    public static void RasterizeAhead(bool splashFirst)
     {
-        var ahead = s_ahead ??= FontsAhead.Start(static () => Path.Combine(FontFolder, BoldFile), BoldAhead, Codepoints);
+        var ahead = s_ahead ??= FontsAhead.Start(static () => Path.Combine(FontFolder, BoldFile), splashFirst ? SplashThenGame : GameAndSoon, Codepoints);
         // Started on the start-up worker; the warm-up's thread takes it from here without waiting for that worker.
         Volatile.Write(ref s_warmUp, ahead);
     }
