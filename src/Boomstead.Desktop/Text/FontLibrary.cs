@@ -20,8 +20,8 @@ internal sealed unsafe class FontLibrary : IDisposable
     // title and the game's panels. Made ahead they cost the first frame an upload instead of 12 to 20 ms.
     private static readonly int[] SplashAhead = [112];
     private static readonly int[] GameAhead = [14, 20, 28, 40];
-    // Drawn from the game's second frame on (the labels over the sites, seen nearer): made ahead too, but uploaded
-    // when first drawn, about a millisecond there instead of 12, so the first frame's warm-up does not wait for it.
+    // Drawn from the game's second frame on (the money count, once it shows its first value): made ahead too, but
+    // uploaded when first drawn, about a millisecond there instead of 12, so the first frame's warm-up does not wait.
     private static readonly int[] GameSoon = [56];
     private static readonly int[] GameAndSoon = [.. GameAhead, .. GameSoon];
     // The splash's title first, as it is drawn first; the game's follow it there.
