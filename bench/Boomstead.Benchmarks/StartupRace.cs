@@ -108,7 +108,7 @@ public static class StartupRace
         {
             if (!line.StartsWith(StartupTimeline.PresentedLine, StringComparison.Ordinal)) continue;
             long ns = long.Parse(line[StartupTimeline.PresentedLine.Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
-            shown = (ns - launched * (1e9 / Stopwatch.Frequency)) / 1e6;
+            shown = (ns - StartupTimeline.ClockNanoseconds(launched)) / 1e6;
         }
         if (c.Presents && double.IsNaN(shown))
         {
@@ -120,7 +120,8 @@ public static class StartupRace
 
     private static double Median(List<double> values)
     {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return FrameTimeRecorder.Percentile(sorted, 0.5);
     }
 }

@@ -153,10 +153,10 @@ public sealed class WindowedRunTests : IDisposable
     [SkippableFact]
     public void The_startup_timeline_tells_when_the_first_frame_was_shown_on_the_callers_clock()
     {
-        long before = (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
+        long before = StartupTimeline.ClockNanoseconds(Stopwatch.GetTimestamp());
         var present = RunProgram(["--scene", "Game", "--frames", "2", "--save-dir", Path.Combine(_dir, "present")],
             environment: new Dictionary<string, string> { [StartupTimeline.Variable] = StartupTimeline.PresentOnly });
-        long after = (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
+        long after = StartupTimeline.ClockNanoseconds(Stopwatch.GetTimestamp());
         Assert.True(present.ExitCode == 0, $"exit {present.ExitCode}\n{present.Output}");
         var lines = present.Output.Split('\n').Where(l => l.StartsWith("startup", StringComparison.Ordinal)).ToArray();
         var line = Assert.Single(lines);

@@ -252,15 +252,8 @@ internal sealed class DesktopView : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            // A run that ends before its first frame still frees the renderer on this thread.
-            ReclaimContext();
-        }
-        catch (Exception)
-        {
-            // A warm-up that failed leaves nothing that matters once the window closes.
-        }
+        // A run that ends before its first frame still frees the renderer on this thread.
+        _parts?.ReclaimBeforeFreeing();
         _settingsView.Dispose();
         _notSavingText.Dispose();
         if (_audio != null)

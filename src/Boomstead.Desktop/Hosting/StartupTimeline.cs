@@ -47,8 +47,9 @@ internal static class StartupTimeline
     {
         if (!s_enabled) return;
         s_origin = Stopwatch.GetTimestamp();
-        s_presentOnly = Environment.GetEnvironmentVariable(Variable) == PresentOnly;
-        if (Environment.GetEnvironmentVariable(Variable) == "jit") s_jit = new JitListener();
+        string? mode = Environment.GetEnvironmentVariable(Variable);
+        s_presentOnly = mode == PresentOnly;
+        if (mode == "jit") s_jit = new JitListener();
         if (!s_presentOnly) s_marks.Add((BeforeMainStep, 0, JitCount, JitMs, GC.CollectionCount(0)));
     }
 
@@ -68,14 +69,16 @@ internal static class StartupTimeline
         }
     }
 
+    /// <summary>A <see cref="Stopwatch"/> reading as the system's monotonic clock in nanoseconds, as <see cref="PresentedLine"/> gives it.</summary>
+    public static long ClockNanoseconds(long timestamp) => (long)(timestamp * (1e9 / Stopwatch.Frequency));
+
     /// <summary>Marks the first frame shown; the steps of drawing later frames are not marked.</summary>
     public static void FramePresented()
     {
         if (!s_enabled || s_presented) return;
         if (s_presentOnly)
         {
-            long ns = (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
-            ConsoleWriter.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{PresentedLine}{ns}"));
+            ConsoleWriter.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{PresentedLine}{ClockNanoseconds(Stopwatch.GetTimestamp())}"));
         }
         else
         {

@@ -84,6 +84,22 @@ internal sealed class WindowParts : IDisposable
     /// </summary>
     public void ReclaimContext() => _loan?.Return();
 
+    /// <summary>
+    /// Takes the context back so that GL objects can be freed on this thread, even from a warm-up that failed: only a
+    /// head start went wrong, and freeing goes on either way.
+    /// </summary>
+    public void ReclaimBeforeFreeing()
+    {
+        try
+        {
+            ReclaimContext();
+        }
+        catch (Exception)
+        {
+            // What the warm-up left undone matters no more once things are being freed.
+        }
+    }
+
     /// <summary>Shows the window at its kept size; a size or fullscreen to take first needs the context back, as Raylib resets its viewport.</summary>
     public void Show(LaunchOptions options, DesktopSettings? settings)
     {
@@ -106,14 +122,7 @@ internal sealed class WindowParts : IDisposable
     /// <summary>Frees everything, when the run ends before a view took the parts.</summary>
     public void Dispose()
     {
-        try
-        {
-            ReclaimContext();
-        }
-        catch (Exception)
-        {
-            // Only a head start went wrong; what follows frees the window either way.
-        }
+        ReclaimBeforeFreeing();
         if (!_handedOver)
         {
             Audio?.Dispose();
